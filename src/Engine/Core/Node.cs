@@ -1,0 +1,141 @@
+namespace LifespanRun.Engine;
+
+/// <summary>
+/// A scene object: a name, an active flag, a transform, ordered children and ordered components.
+/// A node belongs to one world; a template node is kept out of the live scene and only serves cloning.
+/// </summary>
+public sealed partial class Node
+{
+    private readonly List<Node> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal Node(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = isTemplate;
+        CreationOrder = world.NextCreationOrder();
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+
+    /// <summary>A template is never part of the live scene: its components get no lifecycle calls.</summary>
+    public bool IsTemplate { get; internal set; }
+
+    /// <summary>Set from the moment Destroy is called; the object is removed at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Survives scene loads (only meaningful on root nodes).</summary>
+    public bool PersistsAcrossLoads { get; internal set; }
+
+    internal long CreationOrder { get; }
+
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public int ChildCount => _children.Count;
+    public Node GetChild(int index) => _children[index];
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active in the scene: this node and all its parents are active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var n = this; n != null; n = n.Parent)
+                if (!n._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>True when the node is part of the running scene (not a template, not destroyed).</summary>
+    public bool IsLive => !IsTemplate && !IsDestroyed;
+
+    public Node Root
+    {
+        get
+        {
+            var n = this;
+            while (n.Parent != null) n = n.Parent;
+            return n;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (active && IsLive && ActiveInHierarchy) World.OnNodeActivated(this);
+    }
+
+    /// <summary>Re-parents the node; with keepWorld the node keeps its world placement.</summary>
+    public void SetParent(Node? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        if (Parent != null) Parent._children.Remove(this);
+        else World.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else World.AddRoot(this);
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? System.Numerics.Vector3.One;
+            LocalScale = new System.Numerics.Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+        MarkDirty();
+        if (IsLive && ActiveInHierarchy) World.OnNodeActivated(this);
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    internal void AttachChildUnchecked(Node child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    internal void DetachFromParentForRemoval()
+    {
+        if (Parent != null) Parent._children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>Finds a direct or indirect child by its path of names ("a/b/c").</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Node? next = null;
+            foreach (var c in node._children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Depth-first walk of this node and its descendants, in child order.</summary>
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children)
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    /// <summary>True when the reference is null or the object has been destroyed.</summary>
+    public static bool IsNullOrDestroyed(Node? node) => node == null || node.IsDestroyed;
+
+    public override string ToString() => Name;
+}

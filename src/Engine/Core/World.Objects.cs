@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace LifespanRun.Engine;
+
+public sealed partial class World
+{
+    private readonly List<Node> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Node> _pendingDestroyNodes = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private int _buildDepth;
+    private readonly List<Component> _pendingAwake = new();
+
+    /// <summary>Root nodes of the live scene, survivors of scene loads included, in creation order.</summary>
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>Every live component in creation order (the every-frame order).</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var node = new Node(this, name, isTemplate: parent?.IsTemplate ?? false);
+        if (parent != null) parent.AttachChildUnchecked(node);
+        else AddRoot(node);
+        return node;
+    }
+
+    /// <summary>A template: a node kept out of the live scene, used only to be cloned.</summary>
+    public Node CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    /// <summary>
+    /// Groups the creation of many objects (a scene, a clone): the creation calls of every component run
+    /// when the outermost group ends, after all of their fields are set.
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_buildDepth > 0) return;
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            foreach (var c in batch) TryAwake(c);
+        }
+    }
+
+    public Node Instantiate(Node original, Node? parent = null) => Instantiate(original, null, null, parent);
+
+    /// <summary>Clones a node's whole subtree with every component's field values; references inside the subtree point to the copies.</summary>
+    public Node Instantiate(Node original, Vector3? position, Quaternion? rotation, Node? parent = null)
+    {
+        BeginBuild();
+        try
+        {
+            var clone = Cloner.Clone(this, original, parent);
+            if (position.HasValue) clone.Position = position.Value;
+            if (rotation.HasValue) clone.Rotation = rotation.Value;
+            return clone;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    public T Instantiate<T>(T original, Node? parent = null) where T : Component
+    {
+        var node = Instantiate(original.Node, parent);
+        var index = original.Node.Components.ToList().IndexOf(original);
+        return (T)node.Components[index];
+    }
+
+    /// <summary>Destroys a node and its subtree. It counts as destroyed at once and is removed at the end of the frame.</summary>
+    public void Destroy(Node? node)
+    {
+        if (node == null || node.IsDestroyed) return;
+        foreach (var n in node.SelfAndDescendants())
+        {
+            n.IsDestroyed = true;
+            foreach (var c in n.Components) c.IsDestroyed = true;
+        }
+        _pendingDestroyNodes.Add(node);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        component.IsDestroyed = true;
+        _pendingDestroyComponents.Add(component);
+    }
+
+    /// <summary>Marks a root object (or the root of the given node) to survive scene loads.</summary>
+    public void DontDestroyOnLoad(Node node) => node.Root.PersistsAcrossLoads = true;
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && c.Node.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    internal void AddRoot(Node node)
+    {
+        if (!node.IsTemplate) _roots.Add(node);
+    }
+
+    internal void RemoveRoot(Node node) => _roots.Remove(node);
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (_buildDepth > 0) _pendingAwake.Add(c);
+        else TryAwake(c);
+    }
+
+    internal void RegisterClonedComponent(Component c)
+    {
+        _components.Add(c);
+        _pendingAwake.Add(c);
+    }
+
+    internal void OnNodeActivated(Node node)
+    {
+        foreach (var n in node.SelfAndDescendants())
+        {
+            if (!n.ActiveInHierarchy) continue;
+            foreach (var c in n.Components)
+            {
+                if (!c.Awoken)
+                {
+                    if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                    else TryAwake(c);
+                }
+                else if (!c.Started && c.enabled && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            }
+        }
+    }
+
+    internal void OnComponentEnabled(Component c)
+    {
+        if (c.Awoken && !c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    private void TryAwake(Component c)
+    {
+        if (c.Awoken || c.IsDestroyed || !c.Node.IsLive || !c.Node.ActiveInHierarchy) return;
+        c.Awoken = true;
+        c.Awake();
+        if (c.enabled && !c.IsDestroyed) _pendingStart.Add(c);
+    }
+
+    private void FlushDestroys()
+    {
+        while (_pendingDestroyNodes.Count > 0 || _pendingDestroyComponents.Count > 0)
+        {
+            if (_pendingDestroyComponents.Count > 0)
+            {
+                var comps = _pendingDestroyComponents.ToArray();
+                _pendingDestroyComponents.Clear();
+                foreach (var c in comps)
+                {
+                    if (c.Awoken) c.OnDestroy();
+                    c.Node.RemoveComponentForDestroy(c);
+                }
+            }
+            if (_pendingDestroyNodes.Count > 0)
+            {
+                var nodes = _pendingDestroyNodes.ToArray();
+                _pendingDestroyNodes.Clear();
+                foreach (var root in nodes)
+                {
+                    foreach (var n in root.SelfAndDescendants().ToList())
+                        foreach (var c in n.Components)
+                            if (c.Awoken) c.OnDestroy();
+                    if (root.Parent != null) root.DetachFromParentForRemoval();
+                    else RemoveRoot(root);
+                }
+            }
+        }
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+}

@@ -1,0 +1,20 @@
+namespace LifespanRun.Engine;
+
+/// <summary>Maps objects of a cloned subtree to their copies; references outside the subtree stay as they are.</summary>
+public sealed class CloneContext
+{
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(object original, object copy) => _map[original] = copy;
+
+    public T Remap<T>(T value) where T : class =>
+        _map.TryGetValue(value, out var copy) ? (T)copy : value;
+
+    public bool Contains(object original) => _map.ContainsKey(original);
+}
+
+/// <summary>A field value that must be copied, not shared, when its component is cloned.</summary>
+public interface ICloneOnInstantiate
+{
+    object CloneFor(CloneContext context);
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace LifespanRun.Engine;
+
+/// <summary>
+/// Runs timed routines and one-shot delayed calls at step 5 of the frame. A started routine runs at
+/// once up to its first wait; every wait lasts at least until the next frame.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<PostedCall> _posts = new();
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    public int ActiveRoutineCount => _routines.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        Advance(r);
+        if (!r.IsFinished) _routines.Add(r);
+        return r;
+    }
+
+    internal void Invoke(Component owner, Action operation, float delay)
+    {
+        _calls.Add(new DelayedCall(owner, operation, _world.Time.Time + delay, _world.Time.FrameCount + 1));
+    }
+
+    /// <summary>
+    /// Runs an action on the main thread, in the frame loop, once the real-time delay has passed (at the
+    /// earliest in the next frame). For services without a component: vendor stand-ins answer through it.
+    /// </summary>
+    public void Post(Action action, float realDelaySeconds = 0f)
+    {
+        _posts.Add(new PostedCall(action, _world.Time.RealTime + realDelaySeconds, _world.Time.FrameCount + 1));
+    }
+
+    internal bool IsInvoking(Component owner)
+    {
+        foreach (var c in _calls) if (c.Owner == owner) return true;
+        return false;
+    }
+
+    internal void CancelInvokes(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines) if (r.Owner == owner) r.IsFinished = true;
+    }
+
+    /// <summary>Step 5 of a frame: resumes due routines, then runs due delayed calls, in the order they were started.</summary>
+    internal void RunDue()
+    {
+        var frame = _world.Time.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsFinished) continue;
+            if (Component.IsNullOrDestroyed(r.Owner)) { r.IsFinished = true; continue; }
+            // A routine of an inactive object waits until the object is active again.
+            if (!r.Owner.Node.ActiveInHierarchy) continue;
+            if (IsDue(r, frame)) Advance(r);
+        }
+        _routines.RemoveAll(static r => r.IsFinished);
+
+        var callCount = _calls.Count;
+        var removed = 0;
+        for (var i = 0; i < callCount; i++)
+        {
+            var c = _calls[i - removed];
+            if (Component.IsNullOrDestroyed(c.Owner)) { _calls.RemoveAt(i - removed); removed++; continue; }
+            if (frame < c.EarliestFrame || _world.Time.Time < c.DueTime) continue;
+            _calls.RemoveAt(i - removed);
+            removed++;
+            c.Operation();
+        }
+
+        var postCount = _posts.Count;
+        removed = 0;
+        for (var i = 0; i < postCount; i++)
+        {
+            var p = _posts[i - removed];
+            if (frame < p.EarliestFrame || _world.Time.RealTime < p.DueRealTime) continue;
+            _posts.RemoveAt(i - removed);
+            removed++;
+            p.Action();
+        }
+    }
+
+    private bool IsDue(Routine r, int frame)
+    {
+        if (frame < r.ResumeFrame) return false;
+        return r.Kind switch
+        {
+            Routine.WaitKind.NextFrame => true,
+            Routine.WaitKind.GameTime => _world.Time.Time >= r.DueTime,
+            Routine.WaitKind.RealTime => _world.Time.RealTime >= r.DueTime,
+            Routine.WaitKind.Condition => r.Condition!(),
+            Routine.WaitKind.Nested => r.Inner!.IsFinished,
+            _ => true,
+        };
+    }
+
+    private void Advance(Routine r)
+    {
+        if (!r.Body.MoveNext())
+        {
+            r.IsFinished = true;
+            return;
+        }
+        r.ResumeFrame = _world.Time.FrameCount + 1;
+        switch (r.Body.Current)
+        {
+            case null:
+            case NextFrame:
+                r.Kind = Routine.WaitKind.NextFrame;
+                break;
+            case WaitSeconds w:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.DueTime = _world.Time.Time + w.Seconds;
+                break;
+            case WaitRealSeconds w:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.DueTime = _world.Time.RealTime + w.Seconds;
+                break;
+            case WaitUntil w:
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = w.Condition;
+                break;
+            case IEnumerator nested:
+                r.Kind = Routine.WaitKind.Nested;
+                r.Inner = Start(r.Owner, nested);
+                if (r.Inner.IsFinished) { Advance(r); }
+                break;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Nested;
+                r.Inner = other;
+                break;
+            default:
+                r.Kind = Routine.WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    private sealed record PostedCall(Action Action, float DueRealTime, int EarliestFrame);
+
+    private sealed record DelayedCall(Component Owner, Action Operation, float DueTime, int EarliestFrame);
+}
