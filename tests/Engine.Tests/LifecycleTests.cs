@@ -1,0 +1,130 @@
+using LifespanRun.Engine;
+
+namespace LifespanRun.Engine.Tests;
+
+public sealed class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public List<string> Journal = new();
+        public string Tag = "";
+        public int Setting;
+
+        protected internal override void Awake() => Journal.Add($"{Tag}.awake({Setting})");
+        protected internal override void Start() => Journal.Add($"{Tag}.start@{World.Time.FrameCount}");
+        protected internal override void Update() => Journal.Add($"{Tag}.update@{World.Time.FrameCount}");
+        protected internal override void OnDestroy() => Journal.Add($"{Tag}.destroy");
+    }
+
+    [Fact]
+    public void A_scene_runs_every_creation_call_before_any_first_frame_then_updates_in_creation_order()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        world.Scenes.Register(0, "s", w =>
+        {
+            var a = w.CreateNode("a").AddComponent<Probe>();
+            a.Journal = journal; a.Tag = "a"; a.Setting = 7;
+            var b = w.CreateNode("b").AddComponent<Probe>();
+            b.Journal = journal; b.Tag = "b"; b.Setting = 8;
+        });
+        world.StartApp();
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(new[] { "a.awake(7)", "b.awake(8)", "a.start@1", "b.start@1", "a.update@1", "b.update@1", "a.update@2", "b.update@2" }, journal);
+    }
+
+    [Fact]
+    public void A_destroyed_object_counts_as_gone_at_once_and_is_removed_at_the_end_of_the_frame()
+    {
+        var world = new World();
+        var probe = world.CreateNode("n").AddComponent<Probe>();
+        world.Step(0.1f);
+        world.Destroy(probe.Node);
+        Assert.True(Component.IsNullOrDestroyed(probe));
+        Assert.Contains(probe.Node, world.Roots);
+        world.Step(0.1f);
+        Assert.DoesNotContain(probe.Node, world.Roots);
+        Assert.Equal(".destroy", probe.Journal[^1]);
+        Assert.DoesNotContain(".update@2", probe.Journal);
+    }
+
+    [Fact]
+    public void Inactive_objects_wait_for_activation_before_their_creation_and_first_frame()
+    {
+        var world = new World();
+        var node = world.CreateNode("n");
+        node.SetActive(false);
+        var probe = node.AddComponent<Probe>();
+        world.Step(0.1f);
+        Assert.Empty(probe.Journal);
+        node.SetActive(true);
+        world.Step(0.1f);
+        Assert.Equal(new[] { ".awake(0)", ".start@2", ".update@2" }, probe.Journal);
+    }
+
+    [Fact]
+    public void Loading_a_scene_keeps_only_the_survivors_and_happens_at_the_end_of_the_frame()
+    {
+        var world = new World();
+        world.Scenes.Register(0, "splash", w => w.DontDestroyOnLoad(w.CreateNode("keeper")));
+        world.Scenes.Register(1, "level", w => w.CreateNode("level root"));
+        world.StartApp();
+        world.CreateNode("loose");
+        world.Scenes.LoadScene(1);
+        Assert.Equal(0, world.Scenes.ActiveSceneIndex);
+        world.Step(0.1f);
+        Assert.Equal(1, world.Scenes.ActiveSceneIndex);
+        Assert.Equal(new[] { "keeper", "level root" }, world.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void Loading_a_missing_scene_logs_and_changes_nothing()
+    {
+        var sink = new MemoryLogSink();
+        var world = new World(new WorldOptions { Log = new Log(sink) });
+        world.Scenes.Register(0, "only", w => w.CreateNode("x"));
+        world.StartApp();
+        world.Scenes.LoadScene(7);
+        world.Step(0.1f);
+        Assert.Equal(0, world.Scenes.ActiveSceneIndex);
+        Assert.Contains(sink.Lines, l => l.Severity == LogSeverity.Error && l.Text.Contains("7"));
+    }
+
+    private sealed class Holder : Component
+    {
+        public Node? inside;
+        public Node? outside;
+        public Holder? peer;
+        public Node[] many = Array.Empty<Node>();
+        public CallbackList events = new();
+        public float value;
+    }
+
+    [Fact]
+    public void Cloning_copies_field_values_and_points_inner_references_at_the_copies()
+    {
+        var world = new World();
+        var outside = world.CreateNode("outside");
+        var template = world.CreateTemplate("t");
+        var child = world.CreateNode("child", template);
+        var h = template.AddComponent<Holder>();
+        h.inside = child; h.outside = outside; h.peer = h; h.many = new[] { child, outside }; h.value = 3.5f;
+        h.events.AddListener(() => { });
+
+        var clone = world.Instantiate(template);
+        var ch = clone.GetComponent<Holder>()!;
+        Assert.False(clone.IsTemplate);
+        Assert.Same(clone.Children[0], ch.inside);
+        Assert.Same(outside, ch.outside);
+        Assert.Same(ch, ch.peer);
+        Assert.Same(clone.Children[0], ch.many[0]);
+        Assert.Same(outside, ch.many[1]);
+        Assert.NotSame(h.many, ch.many);
+        Assert.NotSame(h.events, ch.events);
+        Assert.Equal(1, ch.events.Count);
+        Assert.Equal(3.5f, ch.value);
+        Assert.Contains(clone, world.Roots);
+        Assert.DoesNotContain(template, world.Roots);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using LifespanRun.Engine;
+
+namespace LifespanRun.Engine.Tests;
+
+public sealed class PhysicsTests
+{
+    private sealed class Counter : Component
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void A_volume_carried_over_a_body_reports_enter_once_and_leave_once()
+    {
+        var world = new World();
+        world.CreateNode("body").AddComponent<Body>().radius = 0.5f;
+        var gate = world.CreateNode("gate");
+        gate.AddComponent<TriggerVolume>().size = new Vector3(4, 2, 0.5f);
+        var counter = gate.AddComponent<Counter>();
+        gate.Position = new Vector3(0, 0, 3);
+        world.Step(0.1f);
+        var enters = new List<int>();
+        for (var z = 3f; z > -3f; z -= 0.25f)
+        {
+            gate.Position = new Vector3(0, 0, z);
+            world.Step(0.1f);
+            enters.Add(counter.Enters);
+        }
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal(1, counter.Exits);
+    }
+
+    [Fact]
+    public void A_rotated_scaled_box_is_tested_in_its_own_frame()
+    {
+        var world = new World();
+        var body = world.CreateNode("body").AddComponent<Body>();
+        body.radius = 0.1f;
+        var node = world.CreateNode("v");
+        var v = node.AddComponent<TriggerVolume>();
+        v.size = new Vector3(1, 1, 1);
+        node.LocalScale = new Vector3(10, 1, 1);
+        node.Rotation = MathUtil.AngleAxis(90, Vector3.UnitY);
+        // The long side now runs along z.
+        body.Node.Position = new Vector3(0, 0, 4);
+        Assert.True(PhysicsSystem.Overlaps(v, body));
+        body.Node.Position = new Vector3(4, 0, 0);
+        Assert.False(PhysicsSystem.Overlaps(v, body));
+    }
+}
