@@ -1,0 +1,87 @@
+using System.Text;
+
+namespace LifespanRun.Engine;
+
+/// <summary>
+/// Writes log lines to the console. On a terminal the colour markup "&lt;color=#rrggbb&gt;…&lt;/color&gt;"
+/// is shown as 24-bit colour; when the output is redirected the text is written raw, markup included,
+/// so files and pipes keep the lines verbatim. Warnings and errors go to the error stream.
+/// </summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private const string Reset = "\u001b[0m";
+    private readonly TextWriter _out;
+    private readonly TextWriter _error;
+    private readonly bool _colour;
+    private readonly StringBuilder _buffer = new();
+    private readonly object _gate = new();
+
+    /// <summary>The process's own console; colour only when that stream is a terminal.</summary>
+    public ConsoleLogSink()
+        : this(Console.Out, Console.Error, IsTerminal(Console.IsOutputRedirected), IsTerminal(Console.IsErrorRedirected))
+    {
+    }
+
+    public ConsoleLogSink(TextWriter output, TextWriter error, bool colour)
+        : this(output, error, colour, colour)
+    {
+    }
+
+    private ConsoleLogSink(TextWriter output, TextWriter error, bool colourOut, bool colourError)
+    {
+        _out = output;
+        _error = error;
+        // One decision for both streams keeps a line's look independent of where it went.
+        _colour = colourOut && colourError;
+    }
+
+    public void Write(in LogLine line)
+    {
+        var writer = line.Severity == LogSeverity.Info ? _out : _error;
+        lock (_gate)
+        {
+            writer.WriteLine(_colour ? Colourise(line) : line.Text);
+            writer.Flush();
+        }
+    }
+
+    /// <summary>The line as the terminal shows it: markup turned into colour codes.</summary>
+    public string Colourise(in LogLine line)
+    {
+        _buffer.Clear();
+        var lineColour = line.Severity switch
+        {
+            LogSeverity.Warning => "\u001b[33m",
+            LogSeverity.Error => "\u001b[31m",
+            _ => "",
+        };
+        foreach (var span in RichText.Parse(line.Text))
+        {
+            if (span.Color is { } c)
+            {
+                _buffer.Append("\u001b[38;2;")
+                    .Append(ToByte(c.R)).Append(';')
+                    .Append(ToByte(c.G)).Append(';')
+                    .Append(ToByte(c.B)).Append('m')
+                    .Append(span.Text)
+                    .Append(Reset);
+            }
+            else if (lineColour.Length > 0)
+            {
+                _buffer.Append(lineColour).Append(span.Text).Append(Reset);
+            }
+            else
+            {
+                _buffer.Append(span.Text);
+            }
+        }
+        return _buffer.ToString();
+    }
+
+    private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static bool IsTerminal(bool redirected) =>
+        !redirected
+        && Environment.GetEnvironmentVariable("NO_COLOR") is null or ""
+        && Environment.GetEnvironmentVariable("TERM") != "dumb";
+}
