@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using LifespanRun.Engine;
+
+/// <summary>A pickup on the road: coins, a coin multiplier, or months of lifetime. It is used up by its first contact.</summary>
+public sealed class PIckupable : Interactible
+{
+    public float value;
+    public bool coin;
+    public bool multiplier;
+    public Node? positive;
+    public Node? negative;
+    public Node? mltplr;
+    public Node? coincollectible;
+
+    public override void onStart()
+    {
+        var player = PlayerController.instance;
+        if (player != null) player.highscoretracker += MathF.Max(value, 0f);
+    }
+
+    public override void onInteraction()
+    {
+        var player = PlayerController.instance;
+        if (coin) ReleaseFlyingCoin();
+        ShowEffect(coin || multiplier ? mltplr : value > 0f ? positive : negative);
+        if (player != null)
+        {
+            if (multiplier) AddMultiplier(player);
+            else if (coin) player.coinctrl(value);
+            else player.agecontrol(value);
+        }
+        World.Destroy(Node);
+    }
+
+    private void ReleaseFlyingCoin()
+    {
+        if (coincollectible == null)
+        {
+            World.Log.Error($"PIckupable: '{Node.Name}' has no flying coin template; no coin flies.");
+            return;
+        }
+        World.Instantiate(coincollectible, Node.TransformPoint(coincollectible.LocalPosition), coincollectible.Rotation, null);
+    }
+
+    private void ShowEffect(Node? template)
+    {
+        if (template == null)
+        {
+            World.Log.Error($"PIckupable: '{Node.Name}' has no effect template for this pickup; no effect is shown.");
+            return;
+        }
+        World.Instantiate(template, Node.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity, Node.Parent);
+    }
+
+    private static void AddMultiplier(PlayerController player)
+    {
+        player.currentmult += 1f;
+        if (player.multipliertext == null) return;
+        player.multipliertext.Node.SetActive(true);
+        player.multipliertext.text = "x" + ((int)player.currentmult).ToString(CultureInfo.CurrentCulture);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections;
+using LifespanRun.Engine;
+
+public sealed partial class PlayerController
+{
+    /// <summary>The level end was reached: starts the flight and returns the grave distance.</summary>
+    public float levelwin()
+    {
+        gamend.Invoke();
+        camposindex = 1;
+        StartCoroutine(endflight(agescore * endistscale / tempspeed));
+        return agescore * endistscale;
+    }
+
+    /// <summary>The flight over the rows of pickups and the landing at the grave.</summary>
+    public IEnumerator endflight(float time)
+    {
+        SendTrigger("fly");
+        var t = 0f;
+        while (t < time)
+        {
+            inputlimit = inputlimitmax * endanim.Evaluate(t / time);
+            t += World.Time.DeltaTime;
+            yield return null;
+        }
+        Land();
+    }
+
+    private void Land()
+    {
+        SendTrigger("end");
+        inputlimit = 0f;
+        gameover = true;
+        PlaceAt(0f);
+        camposindex = 2;
+        if (coin == null) World.Log.Error("PlayerController: the landing coin template is not set; no coin is placed.");
+        else if (coinstart == null) World.Log.Error("PlayerController: coinstart is not set; no landing coin is placed.");
+        else World.Instantiate(coin, coinstart.Position, coinstart.Rotation, null);
+        multipliertext?.Node.SetActive(false);
+        // The run's coins are added again once per multiplier picked up.
+        coinctrl(currentcoin * currentmult);
+        gamefinished.Invoke();
+        UICtrl.instance?.generateend(true, agescore, coinscore);
+        SceneLoadController.instance?.LevelFinished();
+    }
+}

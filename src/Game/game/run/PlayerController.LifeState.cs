@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using LifespanRun.Engine;
+
+public sealed partial class PlayerController
+{
+    /// <summary>Changes the remaining lifetime by <paramref name="months"/>, shows the floating feedback and refreshes the readout.</summary>
+    public void agecontrol(float months)
+    {
+        agescore += months;
+        feedback(months);
+        RefreshScoreReadout();
+    }
+
+    /// <summary>Shows the change in years on a floating clone of the feedback label.</summary>
+    public void feedback(float months)
+    {
+        var text = FeedbackText(months);
+        if (feedbacktext == null)
+        {
+            World.Log.Error("PlayerController: feedbacktext is not set; no floating text is shown.");
+            return;
+        }
+        feedbacktext.text = text;
+        StartCoroutine(textup(uptime, updist, months > 0f));
+    }
+
+    internal static string FeedbackText(float months) =>
+        (months > 0f ? "+" : "") + (months / 12f).ToString("F1", CultureInfo.CurrentCulture) + "Yrs";
+
+    /// <summary>A clone of the feedback label rises by <paramref name="distance"/> and fades out over <paramref name="time"/> seconds.</summary>
+    public IEnumerator textup(float time, float distance, bool pos)
+    {
+        if (feedbacktext == null) yield break;
+        var template = feedbacktext.Node;
+        var clone = World.Instantiate(template, template.Parent);
+        clone.SetActive(true);
+        var label = clone.GetComponent<Label>()!;
+        var rect = clone.GetComponent<UiRect>();
+        var c = pos ? positivefdback : negativefdback;
+        if (rect != null) rect.anchoredPosition = initposfb;
+        label.color = c;
+        var t = 0f;
+        while (t < time)
+        {
+            if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, 1f) * distance * t / time;
+            label.color = new Color(c.R, c.G, c.B, 1f - t / time);
+            t += World.Time.DeltaTime;
+            yield return null;
+        }
+        if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance);
+        label.color = new Color(c.R, c.G, c.B, 0f);
+        clone.SetActive(false);
+        World.Destroy(clone);
+    }
+
+    /// <summary>Adds coins to the persisted total and to this run's coins.</summary>
+    public void coinctrl(float coins)
+    {
+        var total = coinscore + coins;
+        coinscore = total;
+        currentcoin += coins;
+        if (cointext != null) cointext.text = total.ToString("F0", CultureInfo.CurrentCulture);
+        RefreshScoreReadout();
+    }
+
+    /// <summary>A gate was passed: changes the lifetime by the side's (or the blended) value and perhaps the avatar; true when on the right side.</summary>
+    public bool Gated(Vector2 values, bool analog, bool selectgender)
+    {
+        var onRight = movevalue > 0f;
+        float v;
+        // With no steering range the blend would divide by zero: the side decides instead.
+        if (analog && inputlimit != 0f)
+        {
+            var t = MathUtil.Clamp01((movevalue + inputlimit) / (2f * inputlimit));
+            v = values.X + (values.Y - values.X) * t;
+        }
+        else
+        {
+            v = onRight ? values.Y : values.X;
+        }
+        agecontrol(v);
+        if (selectgender)
+        {
+            neutral?.SetActive(false);
+            if (onRight) maleparticle?.Play();
+            else dressparticle?.Play();
+            male?.SetActive(onRight);
+            female?.SetActive(!onRight);
+        }
+        return onRight;
+    }
+
+    public void picked(float value, bool iscoin)
+    {
+        if (iscoin) coinctrl(value);
+        else agecontrol(value);
+    }
+
+    /// <summary>The character dies: the run stops, the death animation plays and the result screens and level flow are told.</summary>
+    public void levelfail()
+    {
+        gameover = true;
+        diedingame.Invoke();
+        SendTrigger("die");
+        UICtrl.instance?.generateend(false, agescore, coinscore);
+        SceneLoadController.instance?.LevelFailed();
+    }
+
+    private void SendTrigger(string trigger)
+    {
+        foreach (var a in animators)
+            if (a != null) a.SetTrigger(trigger);
+    }
+
+    internal static string ScoreReadout(float months, float coins)
+    {
+        // Truncated towards zero; adding +0 turns a negative zero into a plain 0.
+        var years = MathF.Truncate(months / 12f) + 0f;
+        var rest = MathF.Truncate(months % 12f) + 0f;
+        var culture = CultureInfo.CurrentCulture;
+        return " die after = " + years.ToString("F0", culture) + " Yrs " + rest.ToString("F0", culture)
+               + " Mnths, coin = " + coins.ToString("G7", culture);
+    }
+
+    private void RefreshScoreReadout()
+    {
+        if (scoretext != null) scoretext.text = ScoreReadout(agescore, coinscore);
+    }
+}

@@ -1,0 +1,40 @@
+using LifespanRun.Engine;
+
+public sealed partial class PlayerController
+{
+    /// <summary>A pool was entered: its side decides the months per tick, and the character is held in that half of the road.</summary>
+    public void enteredpool(float lefty, float righty, float tick)
+    {
+        if (!(tick > 0f)) World.Log.Error($"PlayerController: a pool with a tick length of {tick} s never ticks; the length must be positive.");
+        ticktime = tick;
+        var onRight = movevalue > 0f;
+        scorepertick = onRight ? righty : lefty;
+        tickstartime = 0f;
+        inpool = true;
+        inputlimit = inputlimitmax * 0.5f - 0.1f;
+        inputlimitcenter = onRight ? inputlimitmax * 0.5f : -inputlimitmax * 0.5f;
+    }
+
+    /// <summary>The pool was left: ticks stop and the full steering range returns.</summary>
+    public void exitedpool()
+    {
+        tickstartime = 0f;
+        scorepertick = 0f;
+        ticktime = 0f;
+        inpool = false;
+        inputlimit = inputlimitmax;
+        inputlimitcenter = 0f;
+    }
+
+    private void TickPool()
+    {
+        // A tick length of zero or less would never end the loop below: such a pool does not tick.
+        if (!inpool || scorepertick == 0f || !(ticktime > 0f)) return;
+        tickstartime += World.Time.DeltaTime;
+        while (tickstartime > ticktime)
+        {
+            tickstartime -= ticktime;
+            agecontrol(scorepertick);
+        }
+    }
+}

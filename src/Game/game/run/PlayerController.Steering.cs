@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using LifespanRun.Engine;
+
+public sealed partial class PlayerController
+{
+    private float _shownTimer = float.NaN;
+
+    /// <summary>Halves the steering range for <paramref name="time"/> seconds of game time; always restores the full range when it ends.</summary>
+    public IEnumerator limitmovement(float time)
+    {
+        inputlimit = inputlimitmax * 0.5f;
+        yield return new WaitSeconds(time);
+        inputlimit = inputlimitmax;
+    }
+
+    public void limitmovementtemporarily(float tm) => StartCoroutine(limitmovement(tm));
+
+    /// <summary>How far the character has sunk below its level-end height once the level has travelled <paramref name="fardist"/> further.</summary>
+    public float falldist(float fardist) => fardist * fardist / (2f * tempspeed * tempspeed);
+
+    private void FollowCamera()
+    {
+        if (camerapos == null || camposindex < 0 || camposindex >= camerapositions.Length) return;
+        var anchor = camerapositions[camposindex];
+        if (anchor == null) return;
+        var dt = World.Time.DeltaTime;
+        var p = camerapos.Position;
+        camerapos.Position = p + (anchor.Position - p) * MathUtil.Clamp01(dt * cameralerprates.X);
+        camerapos.Rotation = MathUtil.Nlerp(camerapos.Rotation, anchor.Rotation, dt * cameralerprates.Y);
+    }
+
+    private void ReadPointer()
+    {
+        var pointer = World.Input;
+        if (pointer.IsPressedThisFrame)
+        {
+            if (!shouldmove)
+            {
+                shouldmove = true;
+                UICtrl.instance?.deactivatetutorial();
+            }
+            initclickpos = new Vector3(pointer.Position.X, pointer.Position.Y, 0f);
+            yrot = 0f;
+        }
+        else if (pointer.IsHeld)
+        {
+            ydelrot = (pointer.Position.X - (yrot + initclickpos.X)) / pointer.ScreenWidth;
+            yrot = pointer.Position.X - initclickpos.X;
+            movevalue = Node.Position.X + ydelrot * inputscale;
+            if (!gameover)
+            {
+                PlaceAt(movevalue);
+                ClampToRange();
+            }
+        }
+        else if (pointer.IsReleasedThisFrame)
+        {
+            yrot = 0f;
+            ydelrot = 0f;
+            if (!alwaysmove) shouldmove = false;
+        }
+        else
+        {
+            // A narrowed range (turns, pools, the end flight) pulls a still character inwards.
+            ClampToRange();
+        }
+    }
+
+    /// <summary>Places the character at the nearer bound when the steered position lies outside the range.</summary>
+    private void ClampToRange()
+    {
+        var low = inputlimitcenter - inputlimit;
+        var high = inputlimitcenter + inputlimit;
+        if (movevalue < low) PlaceAt(low);
+        else if (movevalue > high) PlaceAt(high);
+    }
+
+    private void PlaceAt(float x) => Node.Position = new Vector3(x, 0f, 0f);
+
+    private void AdvanceTimer()
+    {
+        timer += World.Time.DeltaTime;
+        if (gameover || timertext == null || timer == _shownTimer) return;
+        _shownTimer = timer;
+        timertext.text = timer.ToString("G7", CultureInfo.CurrentCulture);
+    }
+}
