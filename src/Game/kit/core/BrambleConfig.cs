@@ -1,0 +1,119 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using LifespanRun.Engine;
+
+namespace BrambleSDK;
+
+/// <summary>
+/// The kit's build configuration, read from the configuration file shipped with the game: the
+/// ad-mediation SDK key, the ad unit identifiers and the attribution tokens. Values are credentials of
+/// the build: they are never written to the log.
+/// </summary>
+public sealed partial class BrambleConfig
+{
+    public static readonly BrambleConfig Empty = new();
+
+    public string sdkKey { get; private init; } = "";
+    public IDKeeper interstitialUnitID { get; private init; } = new("", "");
+    public IDKeeper rewardedAdUnitID { get; private init; } = new("", "");
+    public IDKeeper bannerAdUnitID { get; private init; } = new("", "");
+    public IDKeeper attributionAppToken { get; private init; } = new("", "");
+    public string attributionTestApplicationId { get; private init; } = "";
+    public IDKeeper attributionTestAppToken { get; private init; } = new("", "");
+    public IDKeeper attributionTestEventToken { get; private init; } = new("", "");
+
+    /// <summary>The configuration the running app installed, or the empty one.</summary>
+    public static BrambleConfig Current => World.Current?.Services.TryGet<BrambleConfig>() ?? Empty;
+
+    /// <summary>Reads the file; a missing or malformed one gets one error line and the empty configuration.</summary>
+    public static BrambleConfig Load(string path, Log log)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Kit configuration \"{path}\" could not be read ({e.GetType().Name}: {e.Message}); the kit carries on with empty values.");
+            return Empty;
+        }
+        return Parse(json, path, log);
+    }
+
+    public static BrambleConfig Parse(string json, string fileName, Log log)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return FromJson(doc.RootElement);
+        }
+        catch (JsonException e)
+        {
+            log.Error($"Kit configuration \"{fileName}\" is not valid JSON ({e.Message}); the kit carries on with empty values.");
+        }
+        catch (InvalidConfigException e)
+        {
+            log.Error($"Kit configuration \"{fileName}\": {e.Message}; the kit carries on with empty values.");
+        }
+        return Empty;
+    }
+
+    private static BrambleConfig FromJson(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidConfigException("the file must hold one JSON object");
+        var adUnits = Section(root, "adUnits");
+        var attribution = Section(root, "attribution");
+        return new BrambleConfig
+        {
+            sdkKey = Text(root, "sdkKey", "sdkKey", SdkKeyForm(), "86 letters, digits, '_' or '-'"),
+            interstitialUnitID = Pair(adUnits, "adUnits.interstitial", null, null),
+            rewardedAdUnitID = Pair(adUnits, "adUnits.rewarded", null, null),
+            bannerAdUnitID = Pair(adUnits, "adUnits.banner", null, null),
+            attributionAppToken = Pair(attribution, "attribution.appToken", AppTokenForm(), "12 lower-case letters and digits"),
+            attributionTestApplicationId = Text(attribution, "testApplicationId", "attribution.testApplicationId", ApplicationIdForm(), "a reverse-domain application identifier"),
+            attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
+            attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
+        };
+    }
+
+    private static JsonElement? Section(JsonElement parent, string name)
+    {
+        if (!parent.TryGetProperty(name, out var e)) return null;
+        if (e.ValueKind != JsonValueKind.Object) throw new InvalidConfigException($"\"{name}\" must be an object");
+        return e;
+    }
+
+    private static IDKeeper Pair(JsonElement? section, string path, Regex? form, string? formText)
+    {
+        var name = path[(path.LastIndexOf('.') + 1)..];
+        if (section is not { } s || !s.TryGetProperty(name, out var pair)) return new IDKeeper("", "");
+        if (pair.ValueKind != JsonValueKind.Object) throw new InvalidConfigException($"\"{path}\" must be an object with \"android\" and \"ios\"");
+        return new IDKeeper(Text(pair, "android", path + ".android", form, formText), Text(pair, "ios", path + ".ios", form, formText));
+    }
+
+    private static string Text(JsonElement? parent, string name, string path, Regex? form, string? formText)
+    {
+        if (parent is not { } p || !p.TryGetProperty(name, out var e) || e.ValueKind == JsonValueKind.Null) return "";
+        if (e.ValueKind != JsonValueKind.String) throw new InvalidConfigException($"\"{path}\" must be a text");
+        var value = e.GetString() ?? "";
+        // An empty value means "not configured"; a filled one must have the right form.
+        if (value.Length > 0 && form != null && !form.IsMatch(value))
+            throw new InvalidConfigException($"\"{path}\" must be {formText}");
+        return value;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
+    private static partial Regex SdkKeyForm();
+
+    [GeneratedRegex("^[a-z0-9]{12}$")]
+    private static partial Regex AppTokenForm();
+
+    [GeneratedRegex("^[a-z0-9]{6}$")]
+    private static partial Regex EventTokenForm();
+
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex ApplicationIdForm();
+
+    private sealed class InvalidConfigException(string message) : Exception(message);
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+
+namespace BrambleSDK;
+
+/// <summary>
+/// The social-network module: initialises the SDK, logs the app activation and reports ready once the
+/// SDK has confirmed its initialisation. Its test routine can send a numbered event every two seconds.
+/// </summary>
+public sealed class FaceBookMan : Component, IBrambleInitiatable
+{
+    private const float TestEventSeconds = 2f;
+
+    private bool enableModuleLogs = true;
+
+    /// <summary>Sends the "time_passed" test event every two seconds.</summary>
+    public bool enableTestAnalytics;
+
+    public bool IsReady { get; set; }
+
+    public string LogColorCode => "29487d";
+
+    public void ForceDisableLogs() => enableModuleLogs = false;
+
+    public void InitializeSuperEarly(bool hasConsent, Action<IBrambleInitiatable> onModuleReadyToUse)
+    {
+        var sdk = World.Services.Get<ISocialSdk>();
+        if (!sdk.IsInitialized)
+        {
+            sdk.Init(() => Confirmed(sdk, hasConsent, onModuleReadyToUse));
+            return;
+        }
+        Confirmed(sdk, hasConsent, onModuleReadyToUse);
+    }
+
+    private void Confirmed(ISocialSdk sdk, bool hasConsent, Action<IBrambleInitiatable>? onModuleReadyToUse)
+    {
+        OnFBInitializationConfirmed(sdk, hasConsent);
+        onModuleReadyToUse?.Invoke(this);
+        IsReady = true;
+    }
+
+    // The consent flag does not change what is sent.
+    private static void OnFBInitializationConfirmed(ISocialSdk sdk, bool hasConsent) => sdk.ActivateApp();
+
+    protected override void Start() => StartCoroutine(TestAnalytics());
+
+    private IEnumerator TestAnalytics()
+    {
+        var i = 0;
+        while (enableTestAnalytics)
+        {
+            var sdk = World.Services.TryGet<ISocialSdk>();
+            if (sdk is { IsInitialized: true })
+            {
+                sdk.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = i });
+                if (enableModuleLogs) "FB log sent".Log(LogColorCode);
+                i += 2;
+            }
+            yield return new WaitSeconds(TestEventSeconds);
+        }
+    }
+}

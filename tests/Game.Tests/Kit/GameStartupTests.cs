@@ -1,0 +1,64 @@
+using BrambleSDK;
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+
+namespace LifespanRun.Game.Tests.Kit;
+
+/// <summary>The app started the way it ships: shipped configuration, container, splash and local stand-ins.</summary>
+public sealed class GameStartupTests
+{
+    [Fact]
+    public void Shipped_app_starts_from_the_load_entry_to_ready_and_loads_scene_one()
+    {
+        var log = new MemoryLogSink();
+        var world = new World(new WorldOptions { Log = new Log(log) });
+        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
+        LocalVendors.Register(world, journal);
+        GameApp.Install(world, new GameAppSettings());
+        if (!world.Scenes.IsRegistered(1)) world.Scenes.Register(1, "Level 1", w => w.CreateNode("Level 1 Root"));
+        var host = new HeadlessHost(world);
+
+        world.StartApp();
+        Assert.Equal(0, world.Scenes.ActiveSceneIndex);
+        Assert.NotNull(BrambleSplash.Instance);
+
+        Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
+        host.Step();
+
+        Assert.Equal(1, world.Scenes.ActiveSceneIndex);
+        Assert.Equal(1f, BrambleSplash.Instance!.progressImage!.fillAmount);
+        var lines = log.Texts().ToList();
+        var order = new[] { "<color=#00ffff>Max Initialized</color>", "<color=#00ffff>Bramble Created</color>", "<color=#00ffff>Bramble Is Ready</color>" }
+            .Select(l => lines.IndexOf(l)).ToArray();
+        Assert.All(order, i => Assert.True(i >= 0));
+        Assert.True(order[0] < order[1] && order[1] < order[2]);
+        Assert.Empty(log.Texts(LogSeverity.Error));
+
+        // The container survives the scene load; the SDKs saw the start-up calls in order.
+        Assert.NotNull(Bramble.Container);
+        Assert.False(Bramble.Container!.IsDestroyed);
+        Assert.Equal(
+            new[] { "SetVerboseLogging", "SetSdkKey", "InitializeSdk", "SdkInitialized" },
+            journal.Of(LocalAdMediationSdk.SdkName).Select(e => e.Call));
+        Assert.Equal(new[] { "Init", "InitCompleted", "ActivateApp" }, journal.Of(LocalSocialSdk.SdkName).Select(e => e.Call));
+        Assert.Equal("<86 characters>", journal.Of(LocalAdMediationSdk.SdkName).ElementAt(1).Argument("sdkKey"));
+    }
+
+    [Fact]
+    public void The_sdk_key_is_handed_over_and_never_logged()
+    {
+        var log = new MemoryLogSink();
+        var world = new World(new WorldOptions { Log = new Log(log) });
+        var sdk = new RecordingAdMediationSdk();
+        world.Services.Add<IAdMediationSdk>(sdk);
+        world.Services.Add<ISocialSdk>(new RecordingSocialSdk { IsInitialized = true });
+        GameApp.Install(world);
+        world.StartApp();
+        sdk.FireInitialized();
+        new HeadlessHost(world).RunSeconds(2f);
+
+        Assert.Equal(BrambleConfig.Current.sdkKey, sdk.SdkKey);
+        Assert.Equal(86, sdk.SdkKey!.Length);
+        Assert.DoesNotContain(log.Texts(), l => l.Contains(sdk.SdkKey, StringComparison.Ordinal));
+    }
+}
