@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using LifespanRun.Engine;
 
 /// <summary>The screens of a level scene: caption, tutorial, win and fail panels and the result buttons.</summary>
@@ -5,11 +7,93 @@ public sealed partial class UICtrl : Component
 {
     public static UICtrl? instance;
 
+    /// <summary>Index of the last cause of death shown; kept for the app run so no cause shows twice in a row across levels.</summary>
+    public static int indexstore = -1;
+
+    static UICtrl() => StaticState.Register(() => { instance = null; indexstore = -1; });
+
+    public Node? winpanel;
+    public Node? failpanel;
+    public Node? tutpanel;
+    public Button? next;
+    public Button? retry;
+    public Label? windescrpt;
+    public Label? coincount;
+    public Label? causeofdeath;
+    public Label? level;
+    public Node[] deactives = [];
+    public string[] deathcauses = [];
+
     protected override void Awake() => instance = this;
 
+    protected override void Start()
+    {
+        var flow = SceneLoadController.instance;
+        if (level != null && !IsNullOrDestroyed(flow))
+            level.text = "LEVEL " + (flow!.LevelData + 1);
+    }
+
     /// <summary>Hides the tutorial at the player's first touch.</summary>
-    public void deactivatetutorial() { }
+    public void deactivatetutorial() => tutpanel?.SetActive(false);
 
     /// <summary>Fills and opens the result screen at the end of a run.</summary>
-    public void generateend(bool win, float months, float coins) { }
+    public void generateend(bool win, float months, float coins)
+    {
+        if (coincount != null) coincount.text = CoinText(coins);
+        if (windescrpt != null) windescrpt.text = generatetext(months);
+        var flow = SceneLoadController.instance;
+        if (flow != null)
+        {
+            next?.onClick.AddListener(flow.LevelStart);
+            retry?.onClick.AddListener(flow.LevelRestart);
+        }
+        if (win)
+        {
+            if (causeofdeath != null) causeofdeath.text = DrawCauseOfDeath();
+            StartCoroutine(sequentialactivation());
+        }
+        else
+        {
+            Invoke(activatefail, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Whole coins, halves away from zero (12.5 shows 13). The runtime's "F0" alone rounds halves to
+    /// even, which would show 12.
+    /// </summary>
+    public static string CoinText(float coins) =>
+        Math.Round((double)coins, MidpointRounding.AwayFromZero).ToString("F0", CultureInfo.CurrentCulture);
+
+    /// <summary>
+    /// A random cause that differs from the last one shown. With a single text that text is shown every
+    /// time, and with none the label stays empty: either way the draw never spins.
+    /// </summary>
+    private string DrawCauseOfDeath()
+    {
+        var count = deathcauses.Length;
+        if (count == 0) return "";
+        int index;
+        if (count == 1) index = 0;
+        else
+        {
+            do index = World.Random.Range(0, count);
+            while (index == indexstore);
+        }
+        indexstore = index;
+        return deathcauses[index];
+    }
+
+    private IEnumerator sequentialactivation()
+    {
+        yield return new WaitSeconds(1.5f);
+        winpanel?.SetActive(true);
+        foreach (var item in deactives)
+        {
+            item.SetActive(true);
+            yield return new WaitSeconds(0.25f);
+        }
+    }
+
+    private void activatefail() => failpanel?.SetActive(true);
 }

@@ -1,0 +1,59 @@
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+
+/// <summary>
+/// The single point where level progression reaches the three analytics SDKs, with the attempt number
+/// of the level being played. The counters live only in the preference store, so they survive restarts.
+/// </summary>
+public sealed partial class Analytics : Component
+{
+    public static Analytics? instance;
+
+    static Analytics() => StaticState.Register(() => instance = null);
+
+    private IPublisherAnalyticsSdk? Publisher => World.Services.TryGet<IPublisherAnalyticsSdk>();
+    private IEventAnalyticsSdk? Events => World.Services.TryGet<IEventAnalyticsSdk>();
+    private IGameAnalyticsSdk? GameSdk => World.Services.TryGet<IGameAnalyticsSdk>();
+
+    protected override void Awake()
+    {
+        // A later facade replaces an earlier one on purpose: callers only ever see the newest.
+        instance = this;
+        Events?.Initialize();
+        World.DontDestroyOnLoad(Node);
+    }
+
+    public void levelstart(int level)
+    {
+        var a = attemptnumber;
+        Publisher?.LevelStart(level, a);
+        Events?.ProgressionEvent(ProgressionStatus.Started, "LEVEL", LevelText(level));
+    }
+
+    public void levelwin(int level)
+    {
+        var a = attemptnumber;
+        Publisher?.LevelComplete(level, a);
+        Events?.ProgressionEvent(ProgressionStatus.Completed, "LEVEL", LevelText(level));
+        attemptnumber = 1;
+    }
+
+    public void levelfailed(int level)
+    {
+        var a = attemptnumber;
+        // Stored before anything is sent; the event carries the try that failed.
+        attemptnumber = a + 1;
+        Publisher?.LevelFail(level, a);
+        Events?.ProgressionEvent(ProgressionStatus.Failed, "LEVEL", LevelText(level));
+    }
+
+    public void levelrestart(int level)
+    {
+        Publisher?.LevelRestart(level, attemptnumber);
+        GameSdk?.NewDesignEvent("LEVEL_RESTART:" + LevelText(level), level);
+        Events?.CustomEvent("LEVEL_RESTARTED", LevelText(level));
+    }
+
+    // Plain decimal digits whatever the culture: SDK stage names must not vary with the player's locale.
+    private static string LevelText(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using LifespanRun.Engine;
+
+/// <summary>
+/// The settings switch for auto-move: on, the run keeps going when the finger lifts; off, lifting the
+/// finger stops the level. It writes the stored setting the player controller reads.
+/// </summary>
+public sealed class AutoMoveSwitch : Component
+{
+    public const string PreferenceKey = "TOGGLE_MOVE_STATUS";
+
+    public Toggle? toggle;
+    public Label? caption;
+
+    public static bool alwaysmove(IPreferenceStore prefs) => prefs.GetInt(PreferenceKey, 1) != 0;
+
+    protected override void Awake()
+    {
+        if (toggle == null) return;
+        toggle.SetIsOnWithoutNotify(alwaysmove(World.Prefs));
+        toggle.onValueChanged.AddListener(OnChanged);
+        ShowState(toggle.isOn);
+    }
+
+    private void OnChanged(bool on)
+    {
+        World.Prefs.SetInt(PreferenceKey, on ? 1 : 0);
+        ShowState(on);
+    }
+
+    private void ShowState(bool on)
+    {
+        if (caption != null) caption.text = on ? "AUTO-MOVE: ON" : "AUTO-MOVE: OFF";
+        var face = toggle?.GetComponent<Image>();
+        if (face != null) face.color = on ? UiParts.Go.WithAlpha(0.85f) : UiParts.PanelDark;
+    }
+
+    /// <summary>The switch in the top-left corner of the screens.</summary>
+    public static AutoMoveSwitch Build(World world, Node parent)
+    {
+        var node = UiParts.Rect(world, parent, "AutoMoveSwitch", new Vector2(0, 1), new Vector2(16, -16), new Vector2(190, 52));
+        UiParts.Fill(node, UiParts.PanelDark, 0.5f, new Color(1, 1, 1, 0.35f));
+        var control = node.AddComponent<AutoMoveSwitch>();
+        control.toggle = node.AddComponent<Toggle>();
+        control.caption = UiParts.Stretched(world, node, "Caption").AddComponent<Label>();
+        control.caption.fontSize = 24;
+        return control;
+    }
+}

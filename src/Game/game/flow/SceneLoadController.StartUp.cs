@@ -1,0 +1,25 @@
+using System.Collections;
+using LifespanRun.Engine;
+
+/// <summary>The start-up routine: become the one controller, wait for the kit, then start the stored level.</summary>
+public sealed partial class SceneLoadController
+{
+    protected override void Start() => StartCoroutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        World.DontDestroyOnLoad(Node);
+        if (!IsNullOrDestroyed(instance) && instance != this)
+        {
+            World.Destroy(Node);
+            yield break;
+        }
+        instance = this;
+        if (!KitReady) yield return new WaitUntil(() => KitReady);
+        ArmCooldown();
+        Publisher?.GameStarted();
+        LevelStart();
+    }
+
+    private static bool KitReady => BrambleSDK.Bramble.IsReady;
+}

@@ -1,0 +1,29 @@
+using LifespanRun.Engine;
+
+namespace LifespanRun.Game.Tests.Flow;
+
+public sealed class AutoMoveSwitchTests
+{
+    [Fact]
+    public void The_switch_shows_the_stored_setting_and_a_click_writes_it()
+    {
+        var app = new FlowFixture().Launch();
+        var control = app.World.FindAll<AutoMoveSwitch>().Single();
+        Assert.True(control.toggle!.isOn);
+        Assert.False(app.Prefs.HasKey("TOGGLE_MOVE_STATUS"));
+
+        // A press and a release over the switch, a frame apart, as a player would.
+        var at = UiParts.PixelCenter(control.toggle);
+        app.Host.PointerPress(at.X, at.Y);
+        app.Frames(1);
+        app.Host.PointerRelease();
+        app.Frames(1);
+
+        Assert.Equal(0, app.Prefs.GetInt("TOGGLE_MOVE_STATUS", 1));
+        Assert.Equal("AUTO-MOVE: OFF", control.caption!.text);
+
+        control.toggle.isOn = true;
+        Assert.Equal(1, app.Prefs.GetInt("TOGGLE_MOVE_STATUS"));
+        Assert.True(AutoMoveSwitch.alwaysmove(app.Prefs));
+    }
+}

@@ -1,0 +1,101 @@
+using LifespanRun.Engine;
+
+namespace LifespanRun.Game.Tests.Flow;
+
+public sealed class TuningControlTests
+{
+    private static (World world, HeadlessHost host) App(MemoryPreferenceStore prefs)
+    {
+        var world = new World(new WorldOptions { Preferences = prefs });
+        return (world, new HeadlessHost(world));
+    }
+
+    private static Node Control<T>(World world, string name, float basevalue) where T : designinterface, new()
+    {
+        var canvas = world.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        var node = world.CreateNode(name, canvas);
+        node.AddComponent<UiRect>();
+        if (typeof(T) == typeof(sliderdesigninteface)) { var s = node.AddComponent<Slider>(); s.maxValue = 10; }
+        else node.AddComponent<InputField>();
+        node.AddComponent<T>().basevalue = basevalue;
+        return node;
+    }
+
+    [Theory]
+    [InlineData("2.5", 2.5f)]
+    [InlineData("-4", -4f)]
+    [InlineData("abc", 1.5f)]
+    [InlineData("", 1.5f)]
+    [InlineData("NaN", 1.5f)]
+    public void A_typed_value_is_stored_under_the_object_name_and_survives_a_restart(string typed, float expected)
+    {
+        using var _ = new CultureScope("en-US");
+        var prefs = new MemoryPreferenceStore();
+        var (world, host) = App(prefs);
+        var node = Control<designinterface>(world, "TUNE_X", 1.5f);
+        host.Step();
+        var field = node.GetComponent<InputField>()!;
+        Assert.Equal("1.5", field.text);
+        Assert.Equal(1.5f, node.GetComponent<designinterface>()!.designvalue);
+
+        field.onEndEdit.Invoke(typed);
+        Assert.Equal(typed is "abc" or "" or "NaN", !prefs.HasKey("TUNE_X"));
+
+        var (again, host2) = App(prefs);
+        var restarted = Control<designinterface>(again, "TUNE_X", 1.5f);
+        host2.Step();
+        Assert.Equal(expected, restarted.GetComponent<designinterface>()!.designvalue);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.CurrentCulture), restarted.GetComponent<InputField>()!.text);
+    }
+
+    [Fact]
+    public void Dragging_the_slider_stores_every_change_and_a_renamed_object_starts_from_its_base_value()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var (world, host) = App(prefs);
+        var node = Control<sliderdesigninteface>(world, "TUNE_Y", 3f);
+        host.Step();
+        var slider = node.GetComponent<Slider>()!;
+        Assert.Equal(3f, slider.value);
+        Assert.False(prefs.HasKey("TUNE_Y"));
+
+        var seen = new List<float>();
+        foreach (var v in new[] { 4f, 6f, 7.5f })
+        {
+            slider.value = v;
+            seen.Add(prefs.GetFloat("TUNE_Y"));
+        }
+        Assert.Equal(new[] { 4f, 6f, 7.5f }, seen);
+        Assert.Equal(7.5f, TuningControlsRead(world, "TUNE_Y", 3f));
+
+        node.Name = "TUNE_Z";
+        Assert.Equal(3f, node.GetComponent<sliderdesigninteface>()!.designvalue);
+    }
+
+    [Fact]
+    public void The_designer_panel_opens_and_closes_with_its_key_and_the_game_reads_its_values()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var (world, host) = App(prefs);
+        world.Scenes.Register(1, "Level", w => ScreensBuilder.Build(w));
+        world.StartApp(1);
+        host.Step();
+        var panel = world.FindAll<DesignerPanel>().Single().panel!;
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1f, TuningControls.LevelSpeed(world));
+
+        world.Keyboard.FeedKey(DesignerPanel.OpenKey);
+        host.Step();
+        Assert.True(panel.ActiveSelf);
+        host.Step();
+        panel.Find(TuningControls.LevelSpeedName)!.GetComponent<Slider>()!.value = 1.5f;
+        Assert.Equal(1.5f, TuningControls.LevelSpeed(world));
+
+        world.Keyboard.FeedKey(DesignerPanel.OpenKey);
+        host.Step();
+        Assert.False(panel.ActiveSelf);
+    }
+
+    private static float TuningControlsRead(World world, string name, float basevalue) => designinterface.Read(world.Prefs, name, basevalue);
+}
