@@ -10,5 +10,8 @@ public static class LocalVendors
         settings ??= new LocalVendorSettings();
         world.Services.Add<IAdMediationSdk>(new LocalAdMediationSdk(world, journal, settings.AdMediation));
         world.Services.Add<ISocialSdk>(new LocalSocialSdk(world, journal, settings.Social));
+        world.Services.Add<IPublisherAnalyticsSdk>(new LocalPublisherAnalytics(journal));
+        world.Services.Add<IEventAnalyticsSdk>(new LocalEventAnalytics(journal));
+        world.Services.Add<IGameAnalyticsSdk>(new LocalGameAnalytics(journal));
     }
 }

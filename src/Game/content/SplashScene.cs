@@ -17,6 +17,7 @@ public static class SplashScene
     {
         BuildVignette(world);
         BuildCanvas(world);
+        LevelFlowBuilder.Build(world);
     }
 
     private static void BuildVignette(World world)
