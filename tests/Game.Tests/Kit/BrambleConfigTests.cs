@@ -1,0 +1,71 @@
+using BrambleSDK;
+using LifespanRun.Engine;
+
+namespace LifespanRun.Game.Tests.Kit;
+
+public sealed class BrambleConfigTests
+{
+    private readonly MemoryLogSink _log = new();
+    private Log Log => new(_log);
+
+    [Fact]
+    public void The_shipped_configuration_is_complete_and_well_formed()
+    {
+        var config = BrambleConfig.Load(GameAppSettings.DefaultKitConfigPath, Log);
+
+        Assert.Empty(_log.Texts());
+        Assert.Matches("^[A-Za-z0-9_-]{86}$", config.sdkKey);
+        foreach (var pair in new[] { config.interstitialUnitID, config.rewardedAdUnitID, config.bannerAdUnitID })
+            Assert.True(pair.isValid);
+        Assert.Matches("^[a-z0-9]{12}$", config.attributionAppToken.id);
+        Assert.Matches("^[a-z0-9]{12}$", config.attributionTestAppToken.id);
+        Assert.Matches("^[a-z0-9]{6}$", config.attributionTestEventToken.id);
+        Assert.Equal(21, config.attributionTestApplicationId.Length);
+    }
+
+    [Fact]
+    public void A_missing_file_is_one_error_naming_it_and_leaves_empty_values()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"no-such-kit-config-{Guid.NewGuid():N}.json");
+        var config = BrambleConfig.Load(path, Log);
+
+        var error = Assert.Single(_log.Texts(LogSeverity.Error));
+        Assert.Contains(path, error);
+        Assert.Same(BrambleConfig.Empty, config);
+        Assert.Equal("", config.sdkKey);
+        Assert.False(config.bannerAdUnitID.isValid);
+    }
+
+    [Theory]
+    [InlineData("{ \"sdkKey\": ", "not valid JSON")]
+    [InlineData("[1, 2]", "one JSON object")]
+    [InlineData("{ \"sdkKey\": 5 }", "\"sdkKey\" must be a text")]
+    [InlineData("{ \"sdkKey\": \"short-secret-key\" }", "\"sdkKey\" must be 86")]
+    [InlineData("{ \"adUnits\": { \"banner\": \"abc\" } }", "\"adUnits.banner\" must be an object")]
+    [InlineData("{ \"attribution\": { \"testEventToken\": { \"android\": \"TOOLONG1\" } } }", "\"attribution.testEventToken.android\" must be 6")]
+    public void A_malformed_file_is_one_error_with_the_problem_and_never_the_values(string json, string problem)
+    {
+        var config = BrambleConfig.Parse(json, "kit-config.json", Log);
+
+        var error = Assert.Single(_log.Texts(LogSeverity.Error));
+        Assert.Contains("kit-config.json", error);
+        Assert.Contains(problem, error);
+        Assert.DoesNotContain("short-secret-key", error);
+        Assert.DoesNotContain("TOOLONG1", error);
+        Assert.Same(BrambleConfig.Empty, config);
+    }
+
+    [Fact]
+    public void With_a_missing_file_the_app_still_starts()
+    {
+        var log = new MemoryLogSink();
+        var world = new World(new WorldOptions { Log = new Log(log) });
+        LifespanRun.Vendors.LocalVendors.Register(world, new LifespanRun.Vendors.VendorJournal());
+        GameApp.Install(world, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
+        world.Scenes.Register(1, "Level", _ => { });
+        world.StartApp();
+
+        Assert.True(new HeadlessHost(world).RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));
+        Assert.Single(log.Texts(LogSeverity.Error));
+    }
+}

@@ -1,0 +1,79 @@
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+
+namespace LifespanRun.Game.Tests.Vendors;
+
+public sealed class LocalStandInTests
+{
+    private readonly World _world = new();
+    private readonly VendorJournal _journal;
+    private readonly HeadlessHost _host;
+
+    public LocalStandInTests()
+    {
+        _journal = new VendorJournal(realTime: () => _world.Time.RealTime);
+        _world.Scenes.Register(0, "Empty", _ => { });
+        _world.StartApp();
+        _host = new HeadlessHost(_world, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 1)]
+    [InlineData(0.35f, false, 4)]
+    [InlineData(0.35f, true, -1)]
+    public void The_ad_mediation_stand_in_reports_later_through_the_frame_loop(float delay, bool never, int expectedFrame)
+    {
+        var sdk = new LocalAdMediationSdk(_world, _journal, new LocalAdMediationSettings
+        {
+            InitializeDelaySeconds = delay,
+            NeverReportInitialized = never,
+            ConsentDialogState = ConsentDialogState.Applies,
+        });
+        var reportedAt = -1;
+        AdMediationConfiguration? reported = null;
+        sdk.SdkInitialized += c => { reported = c; reportedAt = _world.Time.FrameCount; };
+
+        sdk.SetVerboseLogging(false);
+        sdk.SetSdkKey("secret-key-text");
+        sdk.InitializeSdk();
+        Assert.Null(reported);
+        _host.RunSeconds(1f);
+
+        Assert.Equal(expectedFrame, reportedAt);
+        Assert.Equal(!never, sdk.IsInitialized);
+        if (!never) Assert.Equal(ConsentDialogState.Applies, reported!.ConsentDialogState);
+        Assert.DoesNotContain(_journal.Entries, e => e.ToString().Contains("secret-key-text"));
+        Assert.Equal("<15 characters>", _journal.Entries[1].Argument("sdkKey"));
+    }
+
+    [Fact]
+    public void The_social_stand_in_completes_later_and_journals_events_with_their_parameters()
+    {
+        var sdk = new LocalSocialSdk(_world, _journal, new LocalSocialSettings { InitializeDelaySeconds = 0.2f });
+        var completed = false;
+        sdk.Init(() => completed = true);
+        Assert.False(completed);
+        Assert.False(sdk.IsInitialized);
+
+        _host.RunSeconds(0.3f);
+        Assert.True(completed);
+        Assert.True(sdk.IsInitialized);
+
+        sdk.ActivateApp();
+        sdk.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = 4 });
+        Assert.Equal(
+            new[] { "social.Init()", "social.InitCompleted()", "social.ActivateApp()", "social.LogAppEvent(eventName=time_passed, valueToSum=null, parameters={TP: 4})" },
+            _journal.Entries.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void A_social_stand_in_that_never_completes_keeps_the_completion()
+    {
+        var sdk = new LocalSocialSdk(_world, _journal, new LocalSocialSettings { NeverCompleteInit = true });
+        var completed = false;
+        sdk.Init(() => completed = true);
+        _host.RunSeconds(5f);
+        Assert.False(completed);
+        Assert.True(new LocalSocialSdk(_world, _journal, new LocalSocialSettings { StartInitialized = true }).IsInitialized);
+    }
+}
