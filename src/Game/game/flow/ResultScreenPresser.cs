@@ -1,0 +1,62 @@
+using System.Numerics;
+using LifespanRun.Engine;
+
+/// <summary>
+/// Presses the result screen's button as a player would: the pointer goes down over the button's
+/// rect, and comes up over it a frame later (a press and a release in one frame would be lost by a
+/// polling window). Bots call it before every frame; while a result button shows, it owns the pointer.
+/// </summary>
+public sealed class ResultScreenPresser
+{
+    private enum Phase { Idle, Lifting, Pressing }
+
+    private Phase _phase;
+    private Button? _target;
+
+    /// <summary>Result buttons pressed so far.</summary>
+    public int Presses { get; private set; }
+
+    /// <summary>
+    /// The pointer for the coming frame while a result button is up: true when the presser drives it,
+    /// false when the bot may play on. <paramref name="pointerDown"/> is whether the pointer is down now.
+    /// </summary>
+    public bool TryDrive(World world, bool pointerDown, out bool down, out Vector2 position)
+    {
+        down = false;
+        position = default;
+        if (_phase == Phase.Pressing && _target != null && !_target.IsDestroyed)
+        {
+            // Release over the same button: that is the click.
+            position = UiParts.PixelCenter(_target);
+            _phase = Phase.Idle;
+            _target = null;
+            Presses++;
+            return true;
+        }
+        _phase = Phase.Idle;
+        var button = VisibleResultButton();
+        if (button == null) return false;
+        position = UiParts.PixelCenter(button);
+        if (pointerDown)
+        {
+            // A finger still down from steering must lift first, or no new press happens.
+            _phase = Phase.Lifting;
+            return true;
+        }
+        _target = button;
+        _phase = Phase.Pressing;
+        down = true;
+        return true;
+    }
+
+    private static Button? VisibleResultButton()
+    {
+        var ui = UICtrl.instance;
+        if (Component.IsNullOrDestroyed(ui)) return null;
+        if (Usable(ui!.next)) return ui.next;
+        if (Usable(ui.retry)) return ui.retry;
+        return null;
+    }
+
+    private static bool Usable(Button? b) => b != null && b.interactable && b.IsActiveAndEnabled;
+}
