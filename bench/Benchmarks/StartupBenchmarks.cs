@@ -1,0 +1,60 @@
+using BenchmarkDotNet.Attributes;
+using BrambleSDK;
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+
+namespace LifespanRun.Benchmarks;
+
+/// <summary>
+/// Headless start-up at 60 fixed frames a second: from creating the world to <see cref="Bramble.IsReady"/>
+/// and to the first frame of level 1. The wall time is our own cost; the game time that passes (printed
+/// at setup) is the designed waiting: the stand-ins' answers, the 0.25 s polling and the 0.5 s splash hold.
+/// </summary>
+[MemoryDiagnoser]
+public class StartupBenchmarks
+{
+    private const float FrameTime = 1f / 60f;
+
+    [GlobalSetup]
+    public void ReportDesignedWaits()
+    {
+        var (host, _) = StartApp();
+        host.RunUntil(() => Bramble.IsReady, 30f);
+        var ready = host.World.Time.Time;
+        host.RunUntil(() => host.World.Scenes.ActiveSceneIndex == 1, 30f);
+        host.Step();
+        Console.WriteLine($"// designed waits: ready after {ready:F3} s of game time ({host.World.Time.FrameCount} frames to level 1's first frame, {host.World.Time.Time:F3} s)");
+    }
+
+    [Benchmark]
+    public int ToKitReady()
+    {
+        var (host, journal) = StartApp();
+        using (journal) host.RunUntil(() => Bramble.IsReady, 30f);
+        return host.World.Time.FrameCount;
+    }
+
+    [Benchmark]
+    public int ToFirstFrameOfLevelOne()
+    {
+        var (host, journal) = StartApp();
+        using (journal)
+        {
+            host.RunUntil(() => host.World.Scenes.ActiveSceneIndex == 1, 30f);
+            host.Step();
+        }
+        return host.World.Time.FrameCount;
+    }
+
+    private static (HeadlessHost host, VendorJournal journal) StartApp()
+    {
+        var world = new World();
+        var journal = new VendorJournal(realTime: () => world.Time.RealTime);
+        LocalVendors.Register(world, journal);
+        GameApp.Install(world, new GameAppSettings());
+        // Until the shipped levels are registered, a bare level 1 stands in for them.
+        if (!world.Scenes.IsRegistered(1)) world.Scenes.Register(1, "Level 1", w => w.CreateNode("Level 1"));
+        world.StartApp();
+        return (new HeadlessHost(world, FrameTime), journal);
+    }
+}
