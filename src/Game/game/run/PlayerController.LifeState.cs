@@ -5,6 +5,8 @@ using LifespanRun.Engine;
 
 public sealed partial class PlayerController
 {
+    private bool _reportedMissingFeedback;
+
     /// <summary>Changes the remaining lifetime by <paramref name="months"/>, shows the floating feedback and refreshes the readout.</summary>
     public void agecontrol(float months)
     {
@@ -19,7 +21,9 @@ public sealed partial class PlayerController
         var text = FeedbackText(months);
         if (feedbacktext == null)
         {
-            World.Log.Error("PlayerController: feedbacktext is not set; no floating text is shown.");
+            // Pools change the lifetime many times a second: say it once.
+            if (!_reportedMissingFeedback) World.Log.Error("PlayerController: feedbacktext is not set; no floating text is shown.");
+            _reportedMissingFeedback = true;
             return;
         }
         feedbacktext.text = text;
