@@ -194,6 +194,24 @@ public sealed class EndSequenceTests
         Assert.Equal(1f, f.Player.agescore);
     }
 
+    [Fact]
+    public void At_landing_the_screens_get_the_total_after_the_bonus_and_the_level_flow_advances()
+    {
+        var f = new RunFixture(frameTime: 0.1f);
+        AddEnd(f);
+        var (screens, _) = f.AddScreensAndFlow();
+        f.Player.agescore = 1f;
+        f.Step();
+        f.Player.coinctrl(4f);
+        f.Player.currentmult = 2f;
+        f.StartAndSteer(0f);
+        Assert.False(screens.tutpanel!.ActiveSelf);
+        Assert.True(f.Host.RunUntil(() => f.Player.gameover, 5f));
+        Assert.Equal("12", screens.coincount!.text);
+        Assert.NotEqual("", screens.windescrpt!.text);
+        Assert.Equal(1, f.World.Prefs.GetInt("LEVEL_INDEX"));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-5f)]

@@ -21,6 +21,8 @@ public sealed class LifeStateTests
     [InlineData(6f, "+0.5Yrs", true, "")]
     [InlineData(-30f, "-2.5Yrs", false, "")]
     [InlineData(0f, "0.0Yrs", false, "")]
+    [InlineData(3f, "+0.3Yrs", true, "")] // a quarter year: halves round away from zero
+    [InlineData(-3f, "-0.3Yrs", false, "")]
     [InlineData(6f, "+0,5Yrs", true, "de-DE")]
     public void Each_change_floats_a_text_in_years_in_the_gain_or_loss_colour(float months, string text, bool gain, string culture)
     {
@@ -173,6 +175,26 @@ public sealed class LifeStateTests
         Assert.Equal(3.9f, f.Player.currentcoin, 4);
         Assert.Equal("14", f.CoinText.text);
         Assert.Equal(6f, f.Player.agescore);
+
+        f.World.Prefs.SetFloat("COIN", 12.5f);
+        f.Player.coinctrl(0f);
+        Assert.Equal("13", f.CoinText.text); // halves round away from zero
+    }
+
+    [Fact]
+    public void Death_hands_the_loss_and_the_stored_coin_total_to_the_screens_and_leaves_the_level_index()
+    {
+        var f = new RunFixture();
+        var (screens, _) = f.AddScreensAndFlow();
+        f.World.Prefs.SetFloat("COIN", 41f);
+        f.Step();
+        f.Player.coinctrl(1f);
+        f.Player.levelfail();
+        Assert.Equal("42", screens.coincount!.text);
+        f.Host.RunSeconds(1.1f);
+        Assert.True(screens.failpanel!.ActiveSelf);
+        Assert.False(screens.winpanel!.ActiveSelf);
+        Assert.Equal(0, f.World.Prefs.GetInt("LEVEL_INDEX"));
     }
 
     [Fact]

@@ -189,4 +189,23 @@ internal sealed class RunFixture
         Canvas.GetComponentsInChildren<Label>().Where(l => l != FeedbackText && l.Node.Name == FeedbackText.Node.Name && !l.Node.IsDestroyed).ToList();
 
     public float X => Player.Node.Position.X;
+
+    /// <summary>The screens controller with its coin label and panels, and the level-flow controller (waiting for the kit, so it loads nothing).</summary>
+    public (UICtrl screens, SceneLoadController flow) AddScreensAndFlow()
+    {
+        var flow = World.CreateNode("Level flow").AddComponent<SceneLoadController>();
+        var screensNode = World.CreateNode("Screens", Canvas);
+        var screens = new UICtrl
+        {
+            coincount = World.CreateNode("Result coins", screensNode).AddComponent<Label>(),
+            windescrpt = World.CreateNode("Date of death", screensNode).AddComponent<Label>(),
+            winpanel = World.CreateNode("Win panel", screensNode),
+            failpanel = World.CreateNode("Fail panel", screensNode),
+            tutpanel = World.CreateNode("Tutorial", screensNode),
+        };
+        screens.winpanel.SetActive(false);
+        screens.failpanel.SetActive(false);
+        screensNode.AddComponent(screens);
+        return (screens, flow);
+    }
 }

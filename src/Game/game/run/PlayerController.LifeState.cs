@@ -31,7 +31,14 @@ public sealed partial class PlayerController
     }
 
     internal static string FeedbackText(float months) =>
-        (months > 0f ? "+" : "") + (months / 12f).ToString("F1", CultureInfo.CurrentCulture) + "Yrs";
+        (months > 0f ? "+" : "") + Fixed(months / 12f, 1) + "Yrs";
+
+    /// <summary>
+    /// Fixed-point text with halves rounded away from zero, as players read numbers (a quarter year
+    /// shows 0.3, 12.5 coins show 13); the runtime's "F" formats alone round halves to even.
+    /// </summary>
+    internal static string Fixed(float value, int decimals) =>
+        Math.Round((double)value, decimals, MidpointRounding.AwayFromZero).ToString(decimals == 0 ? "F0" : "F" + decimals, CultureInfo.CurrentCulture);
 
     /// <summary>A clone of the feedback label rises by <paramref name="distance"/> and fades out over <paramref name="time"/> seconds.</summary>
     public IEnumerator textup(float time, float distance, bool pos)
@@ -65,7 +72,7 @@ public sealed partial class PlayerController
         var total = coinscore + coins;
         coinscore = total;
         currentcoin += coins;
-        if (cointext != null) cointext.text = total.ToString("F0", CultureInfo.CurrentCulture);
+        if (cointext != null) cointext.text = Fixed(total, 0);
         RefreshScoreReadout();
     }
 
