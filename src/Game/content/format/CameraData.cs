@@ -1,0 +1,8 @@
+using System.Numerics;
+
+/// <summary>The three camera anchors (running, end flight, landed) and how fast the camera follows them.</summary>
+public sealed class CameraData
+{
+    public required IReadOnlyList<CameraAnchorData> Anchors { get; init; }
+    public required Vector2 cameralerprates { get; init; }
+}

@@ -1,0 +1,1 @@
+public enum GateKind { Plain, Analog, Gender }

@@ -1,0 +1,270 @@
+using System.Numerics;
+using System.Text.Json;
+using LifespanRun.Engine;
+
+/// <summary>
+/// Reads and validates a level file before anything is built. A file that cannot give a sound level is
+/// rejected with one <see cref="LevelFileError"/> naming the file, the field and the problem.
+/// </summary>
+public static class LevelFileReader
+{
+    public const int RowCount = 10;
+    public const int AnchorCount = 3;
+
+    public static bool TryRead(string fileName, string json, out LevelData level, out LevelFileError error)
+    {
+        level = null!;
+        error = null!;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            error = new LevelFileError(fileName, "", $"bad JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}");
+            return false;
+        }
+        using (document)
+        {
+            try
+            {
+                level = ReadLevel(fileName, new JsonObjectReader(document.RootElement, ""));
+                return true;
+            }
+            catch (LevelFileException e)
+            {
+                error = new LevelFileError(fileName, e.Path, e.Problem);
+                return false;
+            }
+        }
+    }
+
+    private static LevelData ReadLevel(string fileName, JsonObjectReader root)
+    {
+        var name = root.Text("name");
+        var movespeed = root.Positive("movespeed");
+        var turnsped = root.Positive("turnsped");
+        var road = ReadRoad(root.Object("road"));
+        var path = new RoadPath(road.Segments);
+        var character = ReadCharacter(root.Object("character"), path);
+        var camera = ReadCamera(root.Object("camera"));
+        var gates = ReadList(root, "gates", (r, i) => ReadGate(r, path));
+        var pickups = ReadList(root, "pickups", (r, i) => ReadPickup(r, path));
+        var obstacles = ReadList(root, "obstacles", (r, i) => ReadObstacle(r, path));
+        var pools = ReadList(root, "pools", (r, i) => ReadPool(r, path));
+        var end = ReadEnd(root.Object("end"));
+        var endanim = ReadCurve(root.Object("endanim"));
+        root.Done();
+        return new LevelData
+        {
+            FileName = fileName,
+            Name = name,
+            movespeed = movespeed,
+            turnsped = turnsped,
+            Character = character,
+            Camera = camera,
+            Road = road,
+            Gates = gates,
+            Pickups = pickups,
+            Obstacles = obstacles,
+            Pools = pools,
+            End = end,
+            endanim = endanim,
+        };
+    }
+
+    private static List<T> ReadList<T>(JsonObjectReader parent, string name, Func<JsonObjectReader, int, T> read)
+    {
+        var items = parent.Array(name, optional: true);
+        var list = new List<T>(items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var reader = new JsonObjectReader(items[i], $"{parent.PathOf(name)}[{i}]");
+            list.Add(read(reader, i));
+            reader.Done();
+        }
+        return list;
+    }
+
+    private static RoadData ReadRoad(JsonObjectReader r)
+    {
+        var width = r.Positive("width");
+        var segments = ReadList(r, "segments", (s, i) =>
+        {
+            var length = s.Positive("length");
+            var turn = s.Number("turn", 0f);
+            if (MathF.Abs(turn) >= 180f) throw new LevelFileException(s.PathOf("turn"), $"must lie between -180 and 180 degrees (got {JsonObjectReader.Show(turn)})");
+            return new SegmentData(length, turn, s.Positive("width", width), s.OptionalNumber("triggerat"));
+        });
+        if (segments.Count == 0) throw new LevelFileException(r.PathOf("segments"), "needs at least one segment");
+        r.Done();
+        return new RoadData { Segments = segments };
+    }
+
+    private static CharacterData ReadCharacter(JsonObjectReader r, RoadPath path)
+    {
+        var agescore = r.Number("agescore");
+        var inputlimitmax = r.Positive("inputlimitmax");
+        for (var i = 0; i < path.SegmentCount; i++)
+        {
+            var half = path.Segment(i).Width / 2f;
+            if (inputlimitmax > half)
+                throw new LevelFileException(r.PathOf("inputlimitmax"),
+                    $"steering range ±{JsonObjectReader.Show(inputlimitmax)} is wider than road.segments[{i}] ({JsonObjectReader.Show(path.Segment(i).Width)} wide)");
+        }
+        var data = new CharacterData
+        {
+            agescore = agescore,
+            inputlimitmax = inputlimitmax,
+            inputscale = r.Positive("inputscale"),
+            endistscale = r.NotNegative("endistscale"),
+            highscoretracker = r.Number("highscoretracker", agescore),
+            updist = r.Number("updist", 2f),
+            uptime = r.Positive("uptime", 2f),
+        };
+        r.Done();
+        return data;
+    }
+
+    private static CameraData ReadCamera(JsonObjectReader r)
+    {
+        var anchors = ReadList(r, "anchors", (a, i) => new CameraAnchorData(a.Vector3("position"), a.Vector3("rotation")));
+        if (anchors.Count != AnchorCount)
+            throw new LevelFileException(r.PathOf("anchors"), $"must hold exactly {AnchorCount} anchors (running, flight, landed), got {anchors.Count}");
+        var rates = r.Vector2("lerprates", Vector2.One);
+        if (rates.X < 0 || rates.Y < 0) throw new LevelFileException(r.PathOf("lerprates"), "must not be negative");
+        r.Done();
+        return new CameraData { Anchors = anchors, cameralerprates = rates };
+    }
+
+    private static (float at, float lateral) Place(JsonObjectReader r, RoadPath path, float extent = 0f, bool across = false)
+    {
+        var at = r.NotNegative("at");
+        if (at + extent > path.Length)
+            throw new LevelFileException(r.PathOf("at"), $"lies beyond the road's end ({JsonObjectReader.Show(path.Length)})");
+        if (across) return (at, 0f);
+        var lateral = r.Number("lateral", 0f);
+        var half = path.WidthAt(at) / 2f;
+        if (MathF.Abs(lateral) > half)
+            throw new LevelFileException(r.PathOf("lateral"), $"lies off the road (at most ±{JsonObjectReader.Show(half)} here)");
+        return (at, lateral);
+    }
+
+    private static GateData ReadGate(JsonObjectReader r, RoadPath path)
+    {
+        var (at, lateral) = Place(r, path);
+        var kind = (GateKind)r.Choice("kind", 0, "plain", "analog", "gender");
+        return new GateData(at, lateral, kind, r.Number("leftvalue"), r.Number("rightvalue"), r.Positive("width", path.WidthAt(at) - 1f));
+    }
+
+    private static PickupData ReadPickup(JsonObjectReader r, RoadPath path)
+    {
+        var (at, lateral) = Place(r, path);
+        var kind = (PickupKind)r.Choice("kind", "coin", "multiplier", "lifetime");
+        var value = kind == PickupKind.Multiplier ? r.Number("value", 0f) : r.Number("value");
+        return new PickupData(at, lateral, kind, value);
+    }
+
+    private static ObstacleData ReadObstacle(JsonObjectReader r, RoadPath path)
+    {
+        var (at, lateral) = Place(r, path);
+        var look = (ObstacleLook)r.Choice("look", 0, "spikes", "saw", "blade");
+        var moving = r.Choice("kind", "still", "moving") == 1;
+        var axis = ObstacleAxis.None;
+        float frequency = 1f, amplitude = 0f, offset = 0f;
+        if (moving)
+        {
+            axis = (ObstacleAxis)(r.Choice("axis", "x", "y", "z") + 1);
+            frequency = r.Positive("frequency");
+            amplitude = r.NotNegative("amplitude");
+            offset = r.Number("offset", 0f);
+        }
+        return new ObstacleData(at, lateral, look, axis, frequency, amplitude, offset, r.Positive("width", 2f));
+    }
+
+    private static PoolData ReadPool(JsonObjectReader r, RoadPath path)
+    {
+        var length = r.Positive("length");
+        var (at, _) = Place(r, path, length, across: true);
+        return new PoolData(at, length, r.Number("left"), r.Number("right"), r.Positive("tick"));
+    }
+
+    private static LevelEndData ReadEnd(JsonObjectReader r)
+    {
+        var colours = r.Array("endcolors");
+        if (colours.Count != RowCount)
+            throw new LevelFileException(r.PathOf("endcolors"), $"must hold exactly {RowCount} colours, one per row, got {colours.Count}");
+        var list = new List<Color>(RowCount);
+        for (var i = 0; i < colours.Count; i++)
+        {
+            var p = $"{r.PathOf("endcolors")}[{i}]";
+            if (colours[i].ValueKind != JsonValueKind.String || !Color.TryParseHex(colours[i].GetString()!, out var c))
+                throw new LevelFileException(p, $"expected a colour such as \"#ffcc00\", got {colours[i].GetRawText()}");
+            list.Add(c);
+        }
+        var data = new LevelEndData
+        {
+            opentime = r.Positive("opentime", 0.5f),
+            flowertime = r.Positive("flowertime", 0.5f),
+            flowerdist = r.NotNegative("flowerdist", 5f),
+            graveoffset = r.Number("graveoffset", -0.15f),
+            gravespawnoffset = r.NotNegative("gravespawnoffset", 10f),
+            endcolors = list,
+        };
+        r.Done();
+        return data;
+    }
+
+    /// <summary>Either "keys" (time, value and optional "in"/"out" tangents) or smooth "points" ([time, value] pairs).</summary>
+    private static CurveData ReadCurve(JsonObjectReader r)
+    {
+        List<Keyframe> keys;
+        string listPath;
+        if (r.Has("keys") || !r.Has("points"))
+        {
+            listPath = r.PathOf("keys");
+            keys = ReadList(r, "keys", (k, i) =>
+            {
+                var value = k.Number("value");
+                return new Keyframe(k.Number("time"), value, k.Number("in", 0f), k.Number("out", 0f));
+            });
+            if (r.Has("points")) throw new LevelFileException(r.PathOf("points"), "give either keys or points, not both");
+            if (!r.Has("keys")) throw new LevelFileException(listPath, "missing field");
+        }
+        else
+        {
+            listPath = r.PathOf("points");
+            var points = r.Array("points");
+            var pairs = new List<(float, float)>(points.Count);
+            for (var i = 0; i < points.Count; i++)
+            {
+                var p = $"{listPath}[{i}]";
+                var pair = JsonObjectReader.ToArray(points[i], p);
+                if (pair.Count != 2) throw new LevelFileException(p, $"expected [time, value], got {pair.Count} numbers");
+                pairs.Add((JsonObjectReader.ToNumber(pair[0], $"{p}[0]"), JsonObjectReader.ToNumber(pair[1], $"{p}[1]")));
+            }
+            CheckCurve(pairs.Select(x => x.Item1).ToList(), pairs.Select(x => x.Item2).ToList(), listPath, "[0]", "[1]");
+            keys = AnimationCurve.Smooth(pairs.ToArray()).Keys.ToList();
+            r.Done();
+            return new CurveData(keys);
+        }
+        CheckCurve(keys.Select(k => k.Time).ToList(), keys.Select(k => k.Value).ToList(), listPath, ".time", ".value");
+        r.Done();
+        return new CurveData(keys);
+    }
+
+    private static void CheckCurve(List<float> times, List<float> values, string listPath, string timeField, string valueField)
+    {
+        if (times.Count < 2) throw new LevelFileException(listPath, $"a curve needs at least 2 keys, got {times.Count}");
+        for (var i = 1; i < times.Count; i++)
+            if (times[i] <= times[i - 1])
+                throw new LevelFileException($"{listPath}[{i}]{timeField}",
+                    $"times must increase (got {JsonObjectReader.Show(times[i])} after {JsonObjectReader.Show(times[i - 1])})");
+        if (times[0] > 0f || times[^1] < 1f)
+            throw new LevelFileException(listPath, "the keys must span the flight's progress from 0 to 1");
+        for (var i = 0; i < values.Count; i++)
+            if (values[i] < 0f)
+                throw new LevelFileException($"{listPath}[{i}]{valueField}", $"a steering width must not be negative (got {JsonObjectReader.Show(values[i])})");
+    }
+}

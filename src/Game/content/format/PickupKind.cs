@@ -1,0 +1,1 @@
+public enum PickupKind { Coin, Multiplier, Lifetime }

@@ -1,0 +1,15 @@
+/// <summary>The road: segments laid end to end from the character's starting line.</summary>
+public sealed class RoadData
+{
+    public required IReadOnlyList<SegmentData> Segments { get; init; }
+
+    public float Length
+    {
+        get
+        {
+            var sum = 0f;
+            foreach (var s in Segments) sum += s.Length;
+            return sum;
+        }
+    }
+}
