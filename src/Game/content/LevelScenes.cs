@@ -1,0 +1,46 @@
+using LifespanRun.Engine;
+
+/// <summary>
+/// Registers the level scenes at build indices 1 to 4, each built from its level file. A file that does
+/// not validate never crashes the game: the error goes to the log and the scene shows an error screen.
+/// </summary>
+public static class LevelScenes
+{
+    public const int FirstIndex = 1;
+
+    /// <summary>Called with the built level (before its first frame), so other parts can add to the scene (the screens).</summary>
+    public static Action<World, PlayerController>? AfterBuild { get; set; }
+
+    public static void Register(World world)
+    {
+        for (var i = 0; i < LevelFiles.Shipped.Count; i++)
+        {
+            var file = LevelFiles.Shipped[i];
+            world.Scenes.Register(FirstIndex + i, $"Level{i + 1}", w => Build(w, file));
+        }
+    }
+
+    /// <summary>Builds the scene of a level file into the world, or the error screen when the file is rejected.</summary>
+    public static PlayerController? Build(World world, string fileName)
+    {
+        if (!LevelFiles.TryLoad(fileName, out var level, out var error))
+        {
+            ShowError(world, error);
+            return null;
+        }
+        return Build(world, level);
+    }
+
+    public static PlayerController Build(World world, LevelData level)
+    {
+        var player = LevelBuilder.Build(world, level);
+        AfterBuild?.Invoke(world, player);
+        return player;
+    }
+
+    public static void ShowError(World world, LevelFileError error)
+    {
+        world.Log.Error("Level file rejected: " + error.Message);
+        LevelErrorScreen.Build(world, error);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using LifespanRun.Engine;
+
+public sealed partial class LevelBuilder
+{
+    private static readonly Color DressPink = new(1f, 0.45f, 0.8f);
+    private static readonly Color MaleBlue = new(0.3f, 0.55f, 1f);
+    private static readonly Color Blood = new(0.7f, 0f, 0.02f);
+
+    private void BuildCharacter()
+    {
+        var node = _world.CreateNode("Character");
+        var body = node.AddComponent<Body>();
+        body.radius = 0.5f;
+        body.height = 1.8f;
+        body.center = new Vector3(0f, 0.9f, 0f);
+
+        var c = _data.Character;
+        _player = node.AddComponent<PlayerController>();
+        _player.agescore = c.agescore;
+        _player.inputlimitmax = c.inputlimitmax;
+        _player.inputscale = c.inputscale;
+        _player.endistscale = c.endistscale;
+        _player.highscoretracker = c.highscoretracker;
+        _player.updist = c.updist;
+        _player.uptime = c.uptime;
+        _player.endanim = _data.endanim.ToCurve();
+        _player.cameralerprates = _data.Camera.cameralerprates;
+        _player.positivefdback = new Color(0.55f, 1f, 0.55f);
+        _player.negativefdback = new Color(1f, 0.3f, 0.3f);
+
+        var (neutral, neutralAnimator) = AvatarModels.Build(_world, node, AvatarKind.Neutral);
+        var (male, maleAnimator) = AvatarModels.Build(_world, node, AvatarKind.Male);
+        var (female, femaleAnimator) = AvatarModels.Build(_world, node, AvatarKind.Female);
+        male.SetActive(false);
+        female.SetActive(false);
+        _player.neutral = neutral;
+        _player.male = male;
+        _player.female = female;
+        _player.animators = new[] { neutralAnimator, maleAnimator, femaleAnimator };
+
+        _player.dressparticle = Shapes.Burst(_world, node, "DressEffect", DressPink, DressPink.WithAlpha(0f), new Vector3(0f, 1.2f, 0f), 36, 5f);
+        _player.maleparticle = Shapes.Burst(_world, node, "MaleEffect", MaleBlue, MaleBlue.WithAlpha(0f), new Vector3(0f, 1.2f, 0f), 36, 5f);
+        _player.bloodparticle = Shapes.Burst(_world, node, "BloodEffect", Blood, Blood.WithAlpha(0f), new Vector3(0f, 0.6f, -0.8f), 48, 4f, 0.22f);
+
+        var coinstart = _world.CreateNode("CoinStart", node);
+        coinstart.LocalPosition = new Vector3(0f, 3.2f, 0.5f);
+        _player.coinstart = coinstart;
+        _player.coin = BuildLandingCoinTemplate();
+    }
+
+    private void BuildCamera()
+    {
+        var anchors = _data.Camera.Anchors;
+        // The running and flight anchors follow the character sideways in part, so it stays in view on a
+        // portrait screen while the road keeps its place.
+        var rig = _world.CreateNode("CameraRig");
+        var follow = rig.AddComponent<LateralFollow>();
+        follow.share = 0.75f;
+        var nodes = new Node[anchors.Count];
+        for (var i = 0; i < anchors.Count; i++)
+        {
+            var anchor = _world.CreateNode($"CameraAnchor{i}", i < 2 ? rig : null);
+            anchor.LocalPosition = anchors[i].Position;
+            anchor.LocalEulerAngles = anchors[i].EulerAngles;
+            nodes[i] = anchor;
+        }
+        _player.camerapositions = nodes;
+
+        var cameraNode = _world.CreateNode("Main Camera");
+        cameraNode.Position = anchors[0].Position;
+        cameraNode.EulerAngles = anchors[0].EulerAngles;
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.fieldOfView = 62f;
+        camera.farClip = 320f;
+
+        // Where flying coins go: up by the coin counter, seen from the camera.
+        var home = _world.CreateNode("CoinHome", cameraNode);
+        home.LocalPosition = new Vector3(2.6f, 4.3f, 8f);
+        home.LocalScale = new Vector3(0.3f);
+        _player.coinhome = home;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using LifespanRun.Engine;
+
+public sealed partial class LevelBuilder
+{
+    private const float PlankLength = 6f;
+
+    private void BuildLevelEnd()
+    {
+        var last = _path.SegmentCount - 1;
+        var width = _path.Segment(last).Width;
+        var node = _world.CreateNode("LevelEnd", _segments[last]);
+        node.LocalPosition = new Vector3(0f, 0f, _path.Segment(last).Length);
+        var ender = node.AddComponent<LevelEnder>();
+        var e = _data.End;
+        ender.opentime = e.opentime;
+        ender.flowertime = e.flowertime;
+        ender.flowerdist = e.flowerdist;
+        ender.graveoffset = e.graveoffset;
+        ender.gravespawnoffset = e.gravespawnoffset;
+        ender.endcolors = e.endcolors.ToArray();
+        ender.multiplier = _multiplierPickup;
+        ender.coin = _coinPickup;
+        AddVolume(node, new Vector3(width * 1.5f, 6f, 1f), new Vector3(0f, 3f, -1f));
+
+        BuildEndGate(node, ender, width);
+        BuildValley(node, width);
+        var grave = BuildGrave(node);
+        ender.grave = grave;
+        ender.bouqet = BuildBouquet(grave);
+        _level.endpoint = grave;
+    }
+
+    private void BuildEndGate(Node end, LevelEnder ender, float width)
+    {
+        var half = width / 2f;
+        const float height = 5f;
+        var gold = new Color(0.95f, 0.75f, 0.2f);
+        Shapes.Box(_world, end, "PillarL", Color.White, new Vector3(-half - 0.5f, height / 2f + 0.5f, 0.5f), new Vector3(1f, height + 1f, 1f));
+        Shapes.Box(_world, end, "PillarR", Color.White, new Vector3(half + 0.5f, height / 2f + 0.5f, 0.5f), new Vector3(1f, height + 1f, 1f));
+        Shapes.Box(_world, end, "Arch", gold, new Vector3(0f, height + 1.4f, 0.5f), new Vector3(width + 2f, 1.2f, 1f));
+        Shapes.WorldLabel(_world, end, "Finish", "FINISH", Color.White, new Vector3(0f, height + 1.4f, -0.05f), new Vector2(600f, 70f), 64f, 0.02f);
+
+        ender.gateL = Shapes.Group(_world, end, "GateL", new Vector3(-half, 0f, 0.5f));
+        ender.gateR = Shapes.Group(_world, end, "GateR", new Vector3(half, 0f, 0.5f));
+        foreach (var (wing, side) in new[] { (ender.gateL, 1f), (ender.gateR, -1f) })
+        {
+            Shapes.Box(_world, wing, "Door", Palette.Wood, new Vector3(side * half / 2f, height / 2f, 0f), new Vector3(half - 0.1f, height, 0.3f));
+            Shapes.Box(_world, wing, "Band", gold, new Vector3(side * half / 2f, height * 0.7f, -0.17f), new Vector3(half - 0.3f, 0.4f, 0.05f));
+            Shapes.Box(_world, wing, "Band", gold, new Vector3(side * half / 2f, height * 0.3f, -0.17f), new Vector3(half - 0.3f, 0.4f, 0.05f));
+        }
+    }
+
+    /// <summary>
+    /// The hillside beyond the gate: planks following the character's sinking path (the fall curve of the
+    /// level speed), as far as the best lifetime of the level can carry it, and a little further.
+    /// </summary>
+    private void BuildValley(Node end, float width)
+    {
+        var v = _data.movespeed;
+        var reach = BestReachableMonths() * _data.Character.endistscale * 1.3f + 20f;
+        var count = (int)MathF.Ceiling(reach / PlankLength);
+        var valley = Shapes.Group(_world, end, "Valley", Vector3.Zero);
+        for (var i = 0; i < count; i++)
+        {
+            float d0 = i * PlankLength, d1 = d0 + PlankLength;
+            float y0 = -d0 * d0 / (2f * v * v), y1 = -d1 * d1 / (2f * v * v);
+            var slope = MathF.Atan2(y0 - y1, PlankLength) * MathUtil.Rad2Deg;
+            var length = MathF.Sqrt(PlankLength * PlankLength + (y1 - y0) * (y1 - y0));
+            var colour = i % 2 == 0 ? Palette.Valley : Palette.Grass;
+            // The plank's top runs just under the path, so the landing meets the ground.
+            var plank = Shapes.Box(_world, valley, "Slope", colour, new Vector3(0f, (y0 + y1) / 2f - 0.3f, (d0 + d1) / 2f), new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope, 0f, 0f));
+            plank.Name = $"Slope{i}";
+        }
+    }
+
+    /// <summary>The lifetime a perfect run could reach: the start, every gate's better half, positive pickups and the better side of every pool.</summary>
+    private float BestReachableMonths()
+    {
+        var best = _data.Character.highscoretracker;
+        foreach (var g in _data.Gates) best += MathF.Max(g.leftvalue, g.rightvalue);
+        foreach (var p in _data.Pickups) if (p.Kind == PickupKind.Lifetime) best += MathF.Max(p.Value, 0f);
+        foreach (var pool in _data.Pools)
+            best += MathF.Max(0f, MathF.Max(pool.Left, pool.Right)) * pool.Length / _data.movespeed / pool.Tick;
+        return MathF.Max(best, _data.Character.agescore);
+    }
+
+    /// <summary>The grave: a mound and a headstone beside the spot where the character lands (the grave's origin).</summary>
+    private Node BuildGrave(Node end)
+    {
+        var grave = _world.CreateNode("Grave", end);
+        Shapes.Box(_world, grave, "Mound", Palette.Earth, new Vector3(-2.4f, 0.15f, 0.6f), new Vector3(1.5f, 0.35f, 2.4f));
+        Shapes.Box(_world, grave, "Headstone", Palette.Stone, new Vector3(-2.4f, 1f, 1.9f), new Vector3(1.4f, 1.7f, 0.3f));
+        Shapes.Mesh(_world, grave, "Top", Primitive.Cylinder, Palette.Stone, new Vector3(-2.4f, 1.85f, 1.9f), new Vector3(1.4f, 0.3f, 1.4f), new Vector3(90f, 0f, 0f));
+        var rip = Shapes.WorldLabel(_world, grave, "Epitaph", "R.I.P.", new Color(0.2f, 0.2f, 0.22f), new Vector3(-2.4f, 1.3f, 1.74f), new Vector2(120f, 50f), 44f, 0.01f);
+        rip.outline = false;
+        rip.Node.Parent!.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        grave.SetActive(false);
+        return grave;
+    }
+
+    private Node BuildBouquet(Node grave)
+    {
+        var bouquet = Shapes.Group(_world, grave, "Bouquet", new Vector3(-2.4f, 0.35f, 1.2f));
+        Shapes.Mesh(_world, bouquet, "Stems", Primitive.Cylinder, new Color(0.2f, 0.6f, 0.2f), new Vector3(0f, 0.25f, 0f), new Vector3(0.2f, 0.5f, 0.2f));
+        var colours = new[] { new Color(1f, 0.2f, 0.3f), new Color(1f, 0.85f, 0.2f), new Color(1f, 0.5f, 0.8f), new Color(0.95f, 0.95f, 1f) };
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var a = i * MathF.Tau / colours.Length;
+            Shapes.Sphere(_world, bouquet, "Flower", colours[i], new Vector3(MathF.Cos(a) * 0.15f, 0.6f, MathF.Sin(a) * 0.15f), 0.24f);
+        }
+        bouquet.SetActive(false);
+        return bouquet;
+    }
+}

@@ -1,0 +1,1 @@
+public enum AvatarKind { Neutral, Male, Female }

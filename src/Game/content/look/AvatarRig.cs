@@ -1,0 +1,12 @@
+using LifespanRun.Engine;
+
+/// <summary>The jointed parts of an avatar model that its animation states pose; references are remapped when the model is cloned.</summary>
+public sealed class AvatarRig : Component
+{
+    public Node? pelvis;
+    public Node? head;
+    public Node? armL;
+    public Node? armR;
+    public Node? legL;
+    public Node? legR;
+}

@@ -1,0 +1,28 @@
+using LifespanRun.Engine;
+
+/// <summary>The colours of the game's look in one place, so the levels read alike.</summary>
+internal static class Palette
+{
+    public static readonly Color Asphalt = new(0.27f, 0.28f, 0.32f);
+    public static readonly Color Kerb = new(0.95f, 0.95f, 0.95f);
+    public static readonly Color KerbRed = new(0.85f, 0.15f, 0.15f);
+    public static readonly Color Marking = new(1f, 0.95f, 0.7f);
+    public static readonly Color Grass = new(0.42f, 0.72f, 0.33f);
+    public static readonly Color Valley = new(0.55f, 0.78f, 0.45f);
+    public static readonly Color Gain = new(0.2f, 0.85f, 0.35f, 0.45f);
+    public static readonly Color Loss = new(0.95f, 0.2f, 0.2f, 0.45f);
+    public static readonly Color GainText = new(0.6f, 1f, 0.6f);
+    public static readonly Color LossText = new(1f, 0.55f, 0.5f);
+    public static readonly Color Gold = new(1f, 0.8f, 0.15f);
+    public static readonly Color Multiplier = new(0.6f, 0.3f, 1f);
+    public static readonly Color Danger = new(0.9f, 0.08f, 0.08f);
+    public static readonly Color DangerDark = new(0.08f, 0.08f, 0.09f);
+    public static readonly Color Steel = new(0.75f, 0.77f, 0.8f);
+    public static readonly Color Skin = new(0.98f, 0.8f, 0.66f);
+    public static readonly Color Stone = new(0.6f, 0.6f, 0.63f);
+    public static readonly Color Earth = new(0.45f, 0.3f, 0.2f);
+    public static readonly Color Wood = new(0.55f, 0.36f, 0.2f);
+
+    public static Color ForValue(float value) => value > 0f ? Gain : Loss;
+    public static Color TextFor(float value) => value > 0f ? GainText : LossText;
+}
