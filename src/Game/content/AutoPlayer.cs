@@ -16,7 +16,13 @@ public sealed class AutoPlayer
     private const float EdgeMargin = 0.08f;
     private const float TwoPi = 6.2831855f;
 
+    private const int MaxLanes = 96;
+
     private readonly World _world;
+    private readonly TurnForecast _forecast = new();
+    private readonly float[] _laneX = new float[MaxLanes];
+    private readonly float[] _laneScore = new float[MaxLanes];
+    private readonly float[] _laneBlockedAt = new float[MaxLanes];
     private bool _down;
     private Vector2 _position;
 
@@ -67,22 +73,66 @@ public sealed class AutoPlayer
         var high = player.inputlimitcenter + player.inputlimit;
         var current = player.Node.Position.X;
         if (high - low < LaneStep) return current;
-        var best = current;
-        var bestScore = float.NegativeInfinity;
         var speed = MathF.Max(player.tempspeed, 0.01f);
+        _forecast.Capture(_world);
         var nearestGate = NearestGateAhead();
-        for (var lane = low + 0.25f; lane <= high - 0.25f + 1e-3f; lane += LaneStep)
+        var count = Math.Min(MaxLanes, (int)((high - low - 0.5f) / LaneStep) + 1);
+        for (var i = 0; i < count; i++)
         {
+            var lane = low + 0.25f + i * LaneStep;
+            _laneX[i] = lane;
             var score = -0.4f * MathF.Abs(lane - current);
             if (nearestGate != null) score += GateValue(nearestGate, lane, player);
-            score += ScoreObjects(lane, player, speed);
+            score += ScoreObjects(lane);
+            _laneScore[i] = score;
+            _laneBlockedAt[i] = EarliestBlock(lane, speed);
+        }
+        var here = 0;
+        for (var i = 1; i < count; i++)
+            if (MathF.Abs(_laneX[i] - current) < MathF.Abs(_laneX[here] - current)) here = i;
+        var best = here;
+        var bestScore = float.NegativeInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var score = _laneScore[i];
+            if (!PathIsClear(here, i, current)) score -= 100000f;
             if (score > bestScore)
             {
                 bestScore = score;
-                best = lane;
+                best = i;
             }
         }
-        return best;
+        return _laneX[best];
+    }
+
+    /// <summary>The lane itself stays clear, and no lane on the way is crossed while an obstacle passes through it.</summary>
+    private bool PathIsClear(int from, int to, float current)
+    {
+        if (_laneBlockedAt[to] < float.PositiveInfinity) return false;
+        var step = to > from ? 1 : -1;
+        for (var j = from; j != to; j += step)
+        {
+            var reachedAt = MathF.Abs(_laneX[j] - current) / MaxSteerPerSecond;
+            if (_laneBlockedAt[j] <= reachedAt + 0.35f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The soonest time (seconds from now) at which an obstacle will stand in the lane as it passes the character; infinity when none will.</summary>
+    private float EarliestBlock(float lane, float speed)
+    {
+        var earliest = float.PositiveInfinity;
+        var now = _world.Time.Time;
+        var all = _world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Obstacles o || !o.IsActiveAndEnabled) continue;
+            var z = o.Node.Position.Z;
+            if (z < -2f || z > Lookahead || o.killed) continue;
+            var (_, arrival, turned) = _forecast.Arrival(o.Node.Position);
+            if (arrival < earliest && Blocks(o, lane, arrival, turned, now)) earliest = arrival;
+        }
+        return earliest;
     }
 
     private Gate? NearestGateAhead()
@@ -111,23 +161,20 @@ public sealed class AutoPlayer
         return MathF.Abs(lane) < 1.5f ? side - 20f : side;
     }
 
-    private float ScoreObjects(float lane, PlayerController player, float speed)
+    private float ScoreObjects(float lane)
     {
         var score = 0f;
         var all = _world.AllComponents;
-        var now = _world.Time.Time;
         for (var i = 0; i < all.Count; i++)
         {
             switch (all[i])
             {
-                case Obstacles o when o.IsActiveAndEnabled:
-                    if (Blocks(o, lane, speed, now)) score -= 100000f;
-                    break;
                 case PIckupable p when p.IsActiveAndEnabled:
                 {
                     var pos = p.Node.Position;
                     if (pos.Z < -0.5f || pos.Z > Lookahead * 0.6f) break;
-                    if (MathF.Abs(lane - pos.X) > 1.5f) break;
+                    var (x, _, _) = _forecast.Arrival(pos);
+                    if (MathF.Abs(lane - x) > 1.5f) break;
                     score += p.multiplier ? 60f : p.coin ? p.value * 3f : p.value;
                     break;
                 }
@@ -147,26 +194,26 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Whether the obstacle will stand in the lane while the character passes it.</summary>
-    private static bool Blocks(Obstacles o, float lane, float speed, float now)
+    private bool Blocks(Obstacles o, float lane, float arrival, float turned, float now)
     {
         var node = o.Node;
-        var z = node.Position.Z;
-        if (z < -2f || z > Lookahead) return false;
         var volume = node.GetComponent<TriggerVolume>();
         var halfWidth = (volume?.size.X ?? 2f) / 2f;
         var reach = halfWidth + 0.5f + 0.7f;
         var parent = node.Parent;
         var rest = parent != null ? parent.TransformPoint(o.initpos) : o.initpos;
-        var axis = o.moving ? (o.up ? Vector3.UnitZ : Vector3.UnitX) : (o.up ? Vector3.UnitY : Vector3.Zero);
-        var worldAxis = parent != null ? parent.TransformDirection(axis) : axis;
-        var arrival = MathF.Max(0f, z / speed);
+        var (restX, _, _) = _forecast.Arrival(rest);
+        var sideways = o.moving && !o.up;
+        // The swing axis turns with the level on the way.
+        var axis = parent != null ? parent.TransformDirection(Vector3.UnitX) : Vector3.UnitX;
+        var r = turned * MathUtil.Deg2Rad;
+        var axisX = axis.X * MathF.Cos(r) + axis.Z * MathF.Sin(r);
         for (var k = -3; k <= 3; k++)
         {
             var t = now + arrival + k * 0.12f;
-            var w = o.killed ? 0f : MathF.Sin(o.movefreq * TwoPi * t + o.startoffset);
-            var x = (rest + worldAxis * o.moveamplitude * w).X;
-            if (o.moving && !o.up && MathF.Abs(lane - x) < reach) return true;
-            if (!(o.moving && !o.up) && MathF.Abs(lane - node.Position.X) < reach) return true;
+            var w = !sideways || o.killed ? 0f : MathF.Sin(o.movefreq * TwoPi * t + o.startoffset);
+            var x = restX + axisX * o.moveamplitude * w;
+            if (MathF.Abs(lane - x) < reach) return true;
         }
         return false;
     }

@@ -31,6 +31,17 @@ public static class LevelScenes
         return Build(world, level);
     }
 
+    /// <summary>Builds a level from a file's text (a designer's file, a test fixture), or the error screen.</summary>
+    public static PlayerController? BuildFromText(World world, string fileName, string text)
+    {
+        if (!LevelFileReader.TryRead(fileName, text, out var level, out var error))
+        {
+            ShowError(world, error);
+            return null;
+        }
+        return Build(world, level);
+    }
+
     public static PlayerController Build(World world, LevelData level)
     {
         var player = LevelBuilder.Build(world, level);

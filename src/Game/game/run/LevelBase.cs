@@ -87,11 +87,29 @@ public sealed class LevelBase : Component
         var max = turnsped * World.Time.DeltaTime;
         var step = angle;
         if (MathF.Abs(angle) > max) step = angle >= 0f ? max : -max;
-        if (step != 0f) Node.RotateAround(new Vector3(0f, 0f, center), Vector3.UnitY, -step);
+        if (step != 0f) RotateAboutCrossing(pos, f, -step);
         _hasReadout = true;
         _readoutCenter = center;
         _readoutAngle = angle;
         _readoutStep = step;
+    }
+
+    /// <summary>
+    /// Rotates the root by <paramref name="degrees"/> about the vertical axis through (0, 0, c), c being
+    /// where the segment's line crosses x = 0. When the segment is almost aligned, c lies very far away
+    /// and rotating about it directly loses every digit of a float (the level jumps along the road), so
+    /// the same rotation is applied as a turn about the origin plus the offset it implies, with the
+    /// offset's c·sin term computed from the segment's point and direction instead of from c.
+    /// </summary>
+    private void RotateAboutCrossing(Vector3 point, Vector3 forward, float degrees)
+    {
+        var phi = degrees * MathUtil.Deg2Rad;
+        // c · F.x = P.z · F.x − P.x · F.z, and sin(phi) / F.x stays finite as both shrink together.
+        var cSin = (point.Z * forward.X - point.X * forward.Z) * (MathF.Sin(phi) / forward.X);
+        var cOneMinusCos = cSin * MathF.Tan(phi * 0.5f);
+        var q = MathUtil.AngleAxis(degrees, Vector3.UnitY);
+        Node.Position = Vector3.Transform(Node.Position, q) + new Vector3(-cSin, 0f, cOneMinusCos);
+        Node.Rotation = Quaternion.Normalize(q * Node.Rotation);
     }
 
     /// <summary>Makes <paramref name="ornt"/> the segment to turn to and narrows the steering for a quarter turn.</summary>

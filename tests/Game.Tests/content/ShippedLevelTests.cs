@@ -1,0 +1,82 @@
+using System.Numerics;
+using LifespanRun.Engine;
+
+namespace LifespanRun.Game.Tests.Content;
+
+public sealed class ShippedLevelTests
+{
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_shipped_level_file_validates(int level)
+    {
+        Assert.True(LevelFiles.TryLoad($"level{level}.json", out var data, out var error), error?.Message);
+        Assert.NotEmpty(data.Gates);
+        Assert.NotEmpty(data.Obstacles);
+        Assert.NotEmpty(data.Pools);
+    }
+
+    [Fact]
+    public void Level_one_bends_at_least_three_times_both_ways()
+    {
+        Assert.True(LevelFiles.TryLoad("level1.json", out var data, out _));
+        var turns = data.Road.Segments.Select(s => s.Turn).Where(t => t != 0f).ToList();
+        Assert.True(turns.Count >= 3);
+        Assert.Contains(turns, t => t > 0f);
+        Assert.Contains(turns, t => t < 0f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_bot_wins_each_level_from_a_fresh_start_and_reaches_the_landed_state(int level)
+    {
+        var run = new LevelRun(level);
+        run.PlayWithBot();
+        Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 120f));
+        Assert.True(run.Finished, "the run ended without landing");
+        Assert.Equal(2, run.Player.camposindex);
+        Assert.Equal(0f, run.Player.inputlimit);
+        Assert.DoesNotContain(run.World.FindAll<Obstacles>(), o => o.killed);
+        Assert.InRange(run.World.Time.Time, 35f, 75f);
+        run.Host.RunSeconds(1f);
+        var grave = run.World.FindFirst<LevelEnder>()!.grave!;
+        Assert.True(grave.ActiveInHierarchy);
+        Assert.InRange(Vector3.Distance(grave.Position, Vector3.Zero), 0f, 0.01f);
+        Assert.Empty(run.Log.Texts(LogSeverity.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_player_who_never_steers_dies_on_an_obstacle(int level)
+    {
+        var run = new LevelRun(level);
+        run.Player.gamefinished.AddListener(() => Assert.Fail("a careless run should not land"));
+        run.Host.PointerPress();
+        Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 120f));
+        Assert.Contains(run.World.FindAll<Obstacles>(), o => o.killed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_scene_holds_what_the_run_needs(int level)
+    {
+        var run = new LevelRun(level);
+        var player = run.Player;
+        Assert.Equal(3, player.camerapositions.Length);
+        Assert.Equal(3, player.animators.Length);
+        Assert.True(player.neutral!.ActiveSelf && !player.male!.ActiveSelf && !player.female!.ActiveSelf);
+        Assert.All(player.animators, a => Assert.NotNull(a.GetBehaviour<NormalisedTimeCallback>()));
+        Assert.All(run.World.FindAll<Obstacles>(), o => Assert.NotNull(o.GetComponentInChildren<Animator>()));
+        Assert.All(run.World.FindAll<Gate>(), g => Assert.True(g.left != null && g.right != null && g.textcanvas != null && g.leftpos != null && g.rightneg != null));
+        var ender = run.World.FindFirst<LevelEnder>()!;
+        Assert.Equal(10, ender.endcolors.Length);
+        Assert.NotNull(ender.multiplier);
+        Assert.NotNull(ender.coin);
+        var level0 = run.World.FindFirst<LevelBase>()!;
+        Assert.NotNull(level0.endpoint);
+        Assert.Equal(level0.Node.Find("Segment0"), level0.prevforward);
+        // Every turn trigger sits under the segment it turns to.
+        Assert.All(run.World.FindAll<Levelturner>(), t => Assert.NotNull(t.Node.GetComponentInParent<RoadBase>()));
+    }
+}
