@@ -45,6 +45,7 @@ public static class LevelScenes
     public static PlayerController Build(World world, LevelData level)
     {
         var player = LevelBuilder.Build(world, level);
+        ScreensBuilder.Build(world);
         AfterBuild?.Invoke(world, player);
         return player;
     }

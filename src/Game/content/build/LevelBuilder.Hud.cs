@@ -14,10 +14,10 @@ public sealed partial class LevelBuilder
         hud.AddComponent<UiRect>().Stretch();
 
         var band = _world.CreateNode("TopBand", hud);
-        band.AddComponent<UiRect>().At(Top, Vector2.Zero, new Vector2(540f, 112f));
+        band.AddComponent<UiRect>().At(Top, Vector2.Zero, new Vector2(540f, 160f));
         band.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.35f);
 
-        _player.scoretext = HudLabel(hud, "ScoreText", Top, new Vector2(0f, -74f), new Vector2(530f, 36f), 25f, Color.White);
+        _player.scoretext = HudLabel(hud, "ScoreText", Top, new Vector2(0f, -122f), new Vector2(530f, 36f), 25f, Color.White);
         _player.timertext = HudLabel(hud, "TimerText", TopLeft, new Vector2(14f, -12f), new Vector2(160f, 30f), 22f, new Color(0.85f, 0.9f, 1f), TextAlign.Left);
 
         var coinIcon = _world.CreateNode("CoinIcon", hud);
