@@ -10,51 +10,58 @@ namespace LifespanRun.Benchmarks;
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks
 {
-    private HeadlessHost _running = null!;
-    private HeadlessHost _populated = null!;
-    private HeadlessHost _flight = null!;
+    // Class-wide state (the character's instance) belongs to one world at a time: one world per benchmark.
+    private HeadlessHost _host = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(RunningFrame))]
+    public void SetupRunning()
     {
-        _running = Start(1);
-        _running.PointerPress();
-        _running.RunFrames(120);
-
-        _populated = Start(1);
-        _populated.PointerPress();
-        _populated.RunFrames(60);
-        var player = PlayerController.instance!;
-        for (var i = 0; i < 6; i++) player.agecontrol(i % 2 == 0 ? 6f : -6f);
-        foreach (var fx in _populated.World.FindAll<ParticleEffect>()) fx.Play();
-
-        _flight = Start(1);
-        var bot = new AutoPlayer(_flight.World);
-        _flight.BeforeFrame = h => Drive(h, bot);
-        _flight.RunUntil(() => PlayerController.instance!.camposindex == 1, 120f);
-        _flight.RunFrames(10);
+        _host = Start(1);
+        _host.PointerPress();
+        _host.RunFrames(120);
     }
+
+    [GlobalSetup(Target = nameof(PopulatedFrame))]
+    public void SetupPopulated()
+    {
+        _host = Start(1);
+        _host.PointerPress();
+        _host.RunFrames(60);
+        var player = PlayerController.instance!;
+        // Floating texts live 1.5 s; effects are replayed by the benchmark every 30 frames.
+        player.uptime = 1e6f;
+        for (var i = 0; i < 6; i++) player.agecontrol(i % 2 == 0 ? 6f : -6f);
+        _effects = _host.World.FindAll<ParticleEffect>();
+    }
+
+    [GlobalSetup(Target = nameof(EndFlightFrame))]
+    public void SetupFlight()
+    {
+        _host = Start(1);
+        var bot = new AutoPlayer(_host.World);
+        _host.BeforeFrame = h => Drive(h, bot);
+        _host.RunUntil(() => PlayerController.instance!.camposindex == 1, 120f);
+        _host.RunFrames(10);
+        // Keep flying for as long as the benchmark runs.
+        _host.BeforeFrame = null;
+    }
+
+    private List<ParticleEffect> _effects = new();
+    private int _frame;
 
     [Benchmark]
-    public void RunningFrame()
-    {
-        _running.World.MakeCurrent();
-        _running.Step();
-    }
+    public void RunningFrame() => _host.Step();
 
     [Benchmark]
     public void PopulatedFrame()
     {
-        _populated.World.MakeCurrent();
-        _populated.Step();
+        if (++_frame % 30 == 0)
+            foreach (var fx in _effects) fx.Play();
+        _host.Step();
     }
 
     [Benchmark]
-    public void EndFlightFrame()
-    {
-        _flight.World.MakeCurrent();
-        _flight.Step();
-    }
+    public void EndFlightFrame() => _host.Step();
 
     internal static HeadlessHost Start(int level)
     {
