@@ -52,8 +52,6 @@ public class StartupBenchmarks
         var journal = new VendorJournal(realTime: () => world.Time.RealTime);
         LocalVendors.Register(world, journal);
         GameApp.Install(world, new GameAppSettings());
-        // Until the shipped levels are registered, a bare level 1 stands in for them.
-        if (!world.Scenes.IsRegistered(1)) world.Scenes.Register(1, "Level 1", w => w.CreateNode("Level 1"));
         world.StartApp();
         return (new HeadlessHost(world, FrameTime), journal);
     }

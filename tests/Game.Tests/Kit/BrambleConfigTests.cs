@@ -62,7 +62,6 @@ public sealed class BrambleConfigTests
         var world = new World(new WorldOptions { Log = new Log(log) });
         LifespanRun.Vendors.LocalVendors.Register(world, new LifespanRun.Vendors.VendorJournal());
         GameApp.Install(world, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
-        world.Scenes.Register(1, "Level", _ => { });
         world.StartApp();
 
         Assert.True(new HeadlessHost(world).RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));

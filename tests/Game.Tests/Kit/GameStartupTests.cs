@@ -8,14 +8,13 @@ namespace LifespanRun.Game.Tests.Kit;
 public sealed class GameStartupTests
 {
     [Fact]
-    public void Shipped_app_starts_from_the_load_entry_to_ready_and_loads_scene_one()
+    public void Shipped_app_starts_from_the_load_entry_to_ready_and_loads_level_one()
     {
         var log = new MemoryLogSink();
         var world = new World(new WorldOptions { Log = new Log(log) });
         using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
         LocalVendors.Register(world, journal);
         GameApp.Install(world, new GameAppSettings());
-        if (!world.Scenes.IsRegistered(1)) world.Scenes.Register(1, "Level 1", w => w.CreateNode("Level 1 Root"));
         var host = new HeadlessHost(world);
 
         world.StartApp();
