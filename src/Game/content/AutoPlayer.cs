@@ -23,6 +23,7 @@ public sealed class AutoPlayer
     private readonly float[] _laneX = new float[MaxLanes];
     private readonly float[] _laneScore = new float[MaxLanes];
     private readonly float[] _laneBlockedAt = new float[MaxLanes];
+    private readonly ResultScreenPresser _results = new();
     private bool _down;
     private Vector2 _position;
 
@@ -37,6 +38,13 @@ public sealed class AutoPlayer
 
     public (bool down, Vector2 position) Decide()
     {
+        // A result screen's button takes the pointer first: next after a win, retry after a death.
+        if (_results.TryDrive(_world, _down, out var pressDown, out var at))
+        {
+            _down = pressDown;
+            _position = at;
+            return (_down, _position);
+        }
         var player = PlayerController.instance;
         if (player == null || Component.IsNullOrDestroyed(player) || player.gameover)
         {

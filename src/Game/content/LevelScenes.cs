@@ -45,7 +45,7 @@ public static class LevelScenes
     public static PlayerController Build(World world, LevelData level)
     {
         var player = LevelBuilder.Build(world, level);
-        ScreensBuilder.Build(world);
+        LevelScreens.Attach(world, player);
         AfterBuild?.Invoke(world, player);
         return player;
     }

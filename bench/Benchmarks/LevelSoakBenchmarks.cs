@@ -1,0 +1,74 @@
+using BenchmarkDotNet.Attributes;
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+
+namespace LifespanRun.Benchmarks;
+
+/// <summary>
+/// Headless soak: the shipped game played level after level by the bot through the result screens, at
+/// 60 fixed frames a second. The benchmark times a run of levels (divide by <see cref="Levels"/> for
+/// the time per level); the setup plays 200 levels in one app run and prints the process memory after
+/// levels 1, 100 and 200, which must not grow with the number of levels played.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelSoakBenchmarks
+{
+    [Params(20)]
+    public int Levels;
+
+    [GlobalSetup]
+    public void ReportMemoryOverASoak()
+    {
+        var soak = new Soak();
+        foreach (var mark in new[] { 1, 100, 200 })
+        {
+            soak.PlayUntilWon(mark);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Console.WriteLine($"// after level {mark,3}: managed heap {GC.GetTotalMemory(false) / 1024.0 / 1024.0:F1} MiB, working set {Environment.WorkingSet / 1024.0 / 1024.0:F1} MiB, {soak.Frames} frames, {soak.Tries} tries");
+        }
+    }
+
+    [Benchmark]
+    public int PlayLevels()
+    {
+        var soak = new Soak();
+        soak.PlayUntilWon(Levels);
+        return soak.Frames;
+    }
+
+    /// <summary>One app run with the bot on the pointer.</summary>
+    private sealed class Soak
+    {
+        private readonly World _world;
+        private readonly HeadlessHost _host;
+
+        public Soak()
+        {
+            _world = new World(new WorldOptions { Log = new Log() });
+            LocalVendors.Register(_world, new VendorJournal());
+            GameApp.Install(_world, new GameAppSettings());
+            _host = new HeadlessHost(_world);
+            var bot = new AutoPlayer(_world);
+            _host.BeforeFrame = h =>
+            {
+                var (down, at) = bot.Decide();
+                h.PointerMove(at.X, at.Y);
+                if (down) h.PointerPress(); else h.PointerRelease();
+            };
+            _world.StartApp();
+        }
+
+        public int Frames => _world.Time.FrameCount;
+
+        /// <summary>Scene loads of a level so far, retries included.</summary>
+        public int Tries => _world.Scenes.LoadHistory.Count(s => s > 0);
+
+        public void PlayUntilWon(int levels)
+        {
+            if (!_host.RunUntil(() => _world.Prefs.GetInt("LEVEL_INDEX") >= levels, levels * 600f))
+                throw new InvalidOperationException($"The bot won {_world.Prefs.GetInt("LEVEL_INDEX")} of {levels} levels.");
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using BrambleSDK;
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+
+namespace LifespanRun.Game.Tests.Flow;
+
+/// <summary>The shipped game, from the load-time entry, played level after level by the bot through the screens.</summary>
+public sealed class WholeGameTests
+{
+    [Fact]
+    public void The_bot_plays_five_levels_through_the_screens_and_every_transition_reaches_the_publisher_kit()
+    {
+        var log = new MemoryLogSink();
+        var prefs = new MemoryPreferenceStore();
+        var world = new World(new WorldOptions { Log = new Log(log), Preferences = prefs });
+        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
+        LocalVendors.Register(world, journal);
+        GameApp.Install(world, new GameAppSettings());
+        if (!world.Scenes.IsRegistered(1)) LevelScenes.Register(world);
+        LevelScenes.AfterBuild = (w, p) => LevelScreens.Attach(w, p);
+        var host = new HeadlessHost(world);
+        var bot = new AutoPlayer(world);
+        host.BeforeFrame = h =>
+        {
+            var (down, at) = bot.Decide();
+            h.PointerMove(at.X, at.Y);
+            if (down) h.PointerPress(); else h.PointerRelease();
+        };
+
+        world.StartApp();
+        Assert.True(host.RunUntil(() => prefs.GetInt("LEVEL_INDEX") == 5, 60f * 15), string.Join(",", world.Scenes.LoadHistory) + " " + prefs.GetInt("LEVEL_INDEX") + "\n" + string.Join("\n", log.Texts().TakeLast(15)));
+        host.RunSeconds(2f);
+
+        Assert.Equal(5, prefs.GetInt("LEVEL_INDEX"));
+        Assert.Equal(new[] { 1, 2, 3, 4, 1 }, LevelsPlayed(world.Scenes.LoadHistory));
+
+        // Every level's tries: start, then fail and restart while it dies, until the win; attempts count the tries.
+        var calls = journal.Of(LocalPublisherAnalytics.SdkName).ToList();
+        Assert.Equal("GameStarted", calls[0].Call);
+        var expected = new List<string>();
+        var attempt = 1;
+        var level = 1;
+        foreach (var c in calls.Skip(1))
+        {
+            var line = $"{c.Call} {c.Argument("level")} {c.Argument("attempt")}";
+            switch (c.Call)
+            {
+                case "LevelStart": expected.Add($"LevelStart {level} {attempt}"); break;
+                case "LevelFail": expected.Add($"LevelFail {level} {attempt}"); attempt++; break;
+                case "LevelRestart": expected.Add($"LevelRestart {level} {attempt}"); break;
+                case "LevelComplete": expected.Add($"LevelComplete {level} {attempt}"); attempt = 1; level++; break;
+                default: expected.Add("unexpected " + c.Call); break;
+            }
+            Assert.Equal(expected[^1], line);
+            Assert.Equal(2, c.Arguments.Count);
+        }
+        Assert.Equal(5, calls.Count(c => c.Call == "LevelComplete"));
+        Assert.Equal(6, level);
+        Assert.StartsWith("LevelComplete 5 ", expected[^1]);
+        Assert.Equal(1, prefs.GetInt("ANALYTICS_ATTEMPT_NUM"));
+        Assert.Empty(log.Texts(LogSeverity.Error));
+    }
+
+    /// <summary>The level scenes in the order played: a retry reloads the scene it replays, and so does the first level after the kit's own load.</summary>
+    private static List<int> LevelsPlayed(IReadOnlyList<int> history)
+    {
+        var played = new List<int>();
+        foreach (var scene in history.Where(s => s > 0))
+            if (played.Count == 0 || played[^1] != scene) played.Add(scene);
+        return played;
+    }
+}
