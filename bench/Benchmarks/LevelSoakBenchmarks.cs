@@ -26,7 +26,7 @@ public class LevelSoakBenchmarks
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            Console.WriteLine($"// after level {mark,3}: managed heap {GC.GetTotalMemory(false) / 1024.0 / 1024.0:F1} MiB, working set {Environment.WorkingSet / 1024.0 / 1024.0:F1} MiB, {soak.Frames} frames, {soak.Tries} tries");
+            Console.WriteLine($"// after level {mark,3}: managed heap {GC.GetTotalMemory(false) / 1024.0 / 1024.0:F1} MiB, working set {Environment.WorkingSet / 1024.0 / 1024.0:F1} MiB, {soak.Frames} frames, {soak.Tries} tries, {soak.JournalEntries} journal entries");
         }
     }
 
@@ -43,11 +43,12 @@ public class LevelSoakBenchmarks
     {
         private readonly World _world;
         private readonly HeadlessHost _host;
+        private readonly VendorJournal _journal = new();
 
         public Soak()
         {
             _world = new World(new WorldOptions { Log = new Log() });
-            LocalVendors.Register(_world, new VendorJournal());
+            LocalVendors.Register(_world, _journal);
             GameApp.Install(_world, new GameAppSettings());
             _host = new HeadlessHost(_world);
             var bot = new AutoPlayer(_world);
@@ -61,6 +62,9 @@ public class LevelSoakBenchmarks
         }
 
         public int Frames => _world.Time.FrameCount;
+
+        /// <summary>The stand-ins' in-memory record of every SDK call, which grows with the calls by design.</summary>
+        public int JournalEntries => _journal.Entries.Count;
 
         /// <summary>Scene loads of a level so far, retries included.</summary>
         public int Tries => _world.Scenes.LoadHistory.Count(s => s > 0);

@@ -16,8 +16,6 @@ public sealed class WholeGameTests
         using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
         LocalVendors.Register(world, journal);
         GameApp.Install(world, new GameAppSettings());
-        if (!world.Scenes.IsRegistered(1)) LevelScenes.Register(world);
-        LevelScenes.AfterBuild = (w, p) => LevelScreens.Attach(w, p);
         var host = new HeadlessHost(world);
         var bot = new AutoPlayer(world);
         host.BeforeFrame = h =>
@@ -28,7 +26,7 @@ public sealed class WholeGameTests
         };
 
         world.StartApp();
-        Assert.True(host.RunUntil(() => prefs.GetInt("LEVEL_INDEX") == 5, 60f * 15), string.Join(",", world.Scenes.LoadHistory) + " " + prefs.GetInt("LEVEL_INDEX") + "\n" + string.Join("\n", log.Texts().TakeLast(15)));
+        Assert.True(host.RunUntil(() => prefs.GetInt("LEVEL_INDEX") == 5, 60f * 15), string.Join(",", world.Scenes.LoadHistory) + " " + prefs.GetInt("LEVEL_INDEX") + "\n" + string.Join("\n", log.Texts().TakeLast(10)));
         host.RunSeconds(2f);
 
         Assert.Equal(5, prefs.GetInt("LEVEL_INDEX"));
