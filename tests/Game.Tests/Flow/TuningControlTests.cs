@@ -99,3 +99,33 @@ public sealed class TuningControlTests
 
     private static float TuningControlsRead(World world, string name, float basevalue) => designinterface.Read(world.Prefs, name, basevalue);
 }
+
+public sealed class LevelTuningTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1.5f, 0.5f, 2f)]
+    public void A_built_level_carries_the_tuned_speed_steering_and_end_distance(float speed, float steering, float endDistance)
+    {
+        static (float speed, float steering, float end) Built(MemoryPreferenceStore prefs)
+        {
+            var world = new World(new WorldOptions { Preferences = prefs });
+            LevelScenes.Register(world);
+            world.StartApp(1);
+            var player = PlayerController.instance!;
+            return (world.FindAll<LevelBase>().Single().movespeed, player.inputscale, player.endistscale);
+        }
+
+        var untuned = Built(new MemoryPreferenceStore());
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(TuningControls.LevelSpeedName, speed);
+        prefs.SetFloat(TuningControls.SteeringScaleName, steering);
+        prefs.SetFloat(TuningControls.EndDistanceScaleName, endDistance);
+        var tuned = Built(prefs);
+
+        Assert.Equal(untuned.speed * speed, tuned.speed, 4);
+        Assert.Equal(untuned.steering * steering, tuned.steering, 4);
+        Assert.Equal(untuned.end * endDistance, tuned.end, 4);
+        Assert.NotNull(UICtrl.instance);
+    }
+}
