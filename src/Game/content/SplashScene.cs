@@ -41,10 +41,11 @@ public static class SplashScene
         Mesh(world, "Gate Right", Primitive.Box, new Vector3(1.9f, 1.1f, 9f), new Vector3(0.25f, 2.2f, 0.25f), new Color(0.95f, 0.95f, 0.98f));
         Mesh(world, "Gate Plus", Primitive.Box, new Vector3(-0.95f, 1.3f, 9f), new Vector3(1.7f, 1.6f, 0.08f), new Color(0.30f, 0.80f, 0.45f, 0.7f));
         Mesh(world, "Gate Minus", Primitive.Box, new Vector3(0.95f, 1.3f, 9f), new Vector3(1.7f, 1.6f, 0.08f), new Color(0.92f, 0.32f, 0.32f, 0.7f));
-        Mesh(world, "Runner", Primitive.Capsule, new Vector3(0f, 1f, 3f), new Vector3(0.7f, 0.5f, 0.7f), new Color(0.98f, 0.80f, 0.30f));
-        Mesh(world, "Runner Head", Primitive.Sphere, new Vector3(0f, 2.25f, 3f), new Vector3(0.55f, 0.55f, 0.55f), new Color(1f, 0.86f, 0.70f));
-        for (var i = 0; i < 4; i++)
-            Mesh(world, "Coin", Primitive.Cylinder, new Vector3(0f, 0.6f, 14f + i * 2.5f), new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.82f, 0.15f), tiltX: 90f);
+        Mesh(world, "Runner", Primitive.Capsule, new Vector3(0f, 0.75f, 3f), new Vector3(0.6f, 0.55f, 0.6f), new Color(0.98f, 0.80f, 0.30f));
+        Mesh(world, "Runner Head", Primitive.Sphere, new Vector3(0f, 1.65f, 3f), new Vector3(0.5f, 0.5f, 0.5f), new Color(1f, 0.86f, 0.70f));
+        // A line of coins leading to the green half of the gate.
+        for (var i = 0; i < 3; i++)
+            Mesh(world, "Coin", Primitive.Cylinder, new Vector3(-1f, 0.6f, 4.5f + i * 1.5f), new Vector3(0.55f, 0.08f, 0.55f), new Color(1f, 0.82f, 0.15f), tiltX: 90f);
     }
 
     private static void Mesh(World world, string name, Primitive primitive, Vector3 position, Vector3 scale, Color color, float tiltX = 0f)
@@ -63,9 +64,9 @@ public static class SplashScene
         var canvasNode = world.CreateNode("Splash Canvas");
         canvasNode.AddComponent<Canvas>().referenceResolution = new Vector2(540, 960);
 
-        var title = Text(world, canvasNode, "Title", Title, new Vector2(0.5f, 0.80f), new Vector2(500, 110), 84f);
+        var title = Text(world, canvasNode, "Title", Title, new Vector2(0.5f, 0.82f), new Vector2(520, 96), 66f);
         title.color = Color.White;
-        var subtitle = Text(world, canvasNode, "Subtitle", Subtitle, new Vector2(0.5f, 0.72f), new Vector2(480, 48), 32f);
+        var subtitle = Text(world, canvasNode, "Subtitle", Subtitle, new Vector2(0.5f, 0.74f), new Vector2(480, 44), 30f);
         subtitle.color = new Color(1f, 0.93f, 0.78f);
 
         var bar = world.CreateNode("Progress Bar", canvasNode);
