@@ -98,6 +98,8 @@ public sealed class LifecycleTests
         public Holder? peer;
         public Node[] many = Array.Empty<Node>();
         public CallbackList events = new();
+        public List<string> names = new() { "a" };
+        public Color[] colors = { Color.Red };
         public float value;
     }
 
@@ -124,6 +126,9 @@ public sealed class LifecycleTests
         Assert.NotSame(h.events, ch.events);
         Assert.Equal(1, ch.events.Count);
         Assert.Equal(3.5f, ch.value);
+        Assert.NotSame(h.names, ch.names);
+        Assert.Equal(h.names, ch.names);
+        Assert.NotSame(h.colors, ch.colors);
         Assert.Contains(clone, world.Roots);
         Assert.DoesNotContain(template, world.Roots);
     }

@@ -6,7 +6,8 @@ namespace LifespanRun.Engine;
 /// <summary>
 /// Copies a subtree: nodes with their transforms and active flags, components with every field value.
 /// Fields that reference nodes or components inside the subtree are pointed at the copies; arrays and
-/// lists of them are copied; values that implement <see cref="ICloneOnInstantiate"/> copy themselves.
+/// lists are copied (their node and component elements remapped); values that implement
+/// <see cref="ICloneOnInstantiate"/> copy themselves.
 /// </summary>
 internal static class Cloner
 {
@@ -70,18 +71,21 @@ internal static class Cloner
                 return ctx.Remap(value);
             case ICloneOnInstantiate c:
                 return c.CloneFor(ctx);
-            case Array arr when IsObjectRefType(arr.GetType().GetElementType()!):
+            case Array arr:
             {
+                // Every array and list is copied, as a scene's saved values would be: a clone never
+                // shares a table with its template.
                 var copy = (Array)arr.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, e.GetType(), ctx), i);
+                if (IsObjectRefType(arr.GetType().GetElementType()!))
+                    for (var i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, e.GetType(), ctx), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                                 && IsObjectRefType(value.GetType().GetGenericArguments()[0]):
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var e in list) copy.Add(e == null ? null : MapValue(e, e.GetType(), ctx));
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var mapElements = IsObjectRefType(value.GetType().GetGenericArguments()[0]);
+                foreach (var e in list) copy.Add(mapElements && e != null ? MapValue(e, e.GetType(), ctx) : e);
                 return copy;
             }
             default:
