@@ -1,0 +1,28 @@
+namespace LifespanRun.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Overrides the user's data folder (preferences, log, vendor journal).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>No window: the same frame loop at a fixed step of 1/60 s.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many seconds of the app's own clock (fixed steps when headless).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>A PNG written from the window's last frame at quit.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>The bot drives the pointer instead of the mouse.</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>The random seed; a fresh one each run when absent.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Prints frame-time figures at quit.</summary>
+    public bool Stats { get; init; }
+
+    public bool Help { get; init; }
+}

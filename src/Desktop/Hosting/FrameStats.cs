@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace LifespanRun.Desktop.Hosting;
+
+/// <summary>Frame times split into update, drawing and presenting, kept for a report at quit.</summary>
+public sealed class FrameStats
+{
+    // The first frames build the scene and warm the caches; they would hide the steady figures.
+    private const int WarmUpFrames = 30;
+
+    private readonly List<double> _update = new(4096);
+    private readonly List<double> _draw = new(4096);
+    private readonly List<double> _present = new(4096);
+    private readonly List<double> _total = new(4096);
+    private int _seen;
+
+    public static double Milliseconds(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
+
+    public void Add(double updateMs, double drawMs, double presentMs)
+    {
+        if (++_seen <= WarmUpFrames) return;
+        _update.Add(updateMs);
+        _draw.Add(drawMs);
+        _present.Add(presentMs);
+        _total.Add(updateMs + drawMs + presentMs);
+    }
+
+    public int Count => _total.Count;
+
+    public string Report(bool window)
+    {
+        var text = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        if (Count == 0) return $"frame stats: too few frames (the first {WarmUpFrames} are not counted)";
+        var median = Percentile(_total, 50);
+        text.Append(c, $"frame stats over {Count} frames (first {WarmUpFrames} skipped): median / p99 in ms\n");
+        Line(text, "update", _update);
+        if (window)
+        {
+            Line(text, "drawing", _draw);
+            Line(text, "presenting", _present);
+        }
+        Line(text, "frame", _total);
+        text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}");
+        return text.ToString();
+    }
+
+    private static void Line(StringBuilder text, string name, List<double> values) =>
+        text.Append(CultureInfo.InvariantCulture, $"  {name,-12} {Percentile(values, 50),8:F3} / {Percentile(values, 99),8:F3}\n");
+
+    /// <summary>Nearest-rank percentile.</summary>
+    public static double Percentile(List<double> values, double percent)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,40 @@
+using LifespanRun.Engine;
+
+namespace LifespanRun.Desktop.Rendering;
+
+/// <summary>One frame's picture: the sky, the 3D scene, world-space labels, then the screen-space UI (vendor overlays included).</summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly GameFont _font;
+    private readonly SceneRenderer _scene = new();
+    private readonly WorldLabelRenderer _worldLabels;
+    private readonly UiRenderer _ui;
+
+    public Renderer(Log log)
+    {
+        _font = new GameFont(log);
+        var text = new TextDrawer(_font);
+        _worldLabels = new WorldLabelRenderer(text);
+        _ui = new UiRenderer(text);
+    }
+
+    public SceneRenderer Scene => _scene;
+
+    public void Draw(World world)
+    {
+        var hasCamera = _scene.BeginFrame(world);
+        SkyBackground.Draw(_scene.SceneCamera, world.Screen);
+        if (hasCamera)
+        {
+            _scene.Draw(world);
+            _worldLabels.Draw(world, _scene);
+        }
+        _ui.Draw(world);
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _font.Dispose();
+    }
+}

@@ -1,0 +1,182 @@
+using LifespanRun.Engine;
+using Raylib_cs;
+using EngineRect = LifespanRun.Engine.Rect;
+using EngineColor = LifespanRun.Engine.Color;
+using Image = LifespanRun.Engine.Image;
+
+namespace LifespanRun.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen-space canvases, lowest sorting order first, then in hierarchy order, each element
+/// after its parent: images (rounded, bordered, filled from the left), labels, and the look of buttons
+/// (pressed), toggles, sliders and text fields. Canvas units have y up; pixels have y down.
+/// </summary>
+public sealed class UiRenderer(TextDrawer text)
+{
+    private readonly List<Canvas> _canvases = new();
+    private static readonly Comparison<Canvas> ByOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : DrawOrder.IsAfter(a.Node, b.Node) ? 1 : DrawOrder.IsAfter(b.Node, a.Node) ? -1 : 0;
+
+    private Screen _screen = null!;
+    private float _scale;
+    private float _realTime;
+
+    public void Draw(World world)
+    {
+        _screen = world.Screen;
+        _realTime = world.Time.RealTime;
+        _canvases.Clear();
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is Canvas { mode: CanvasMode.ScreenSpace } c && c.IsActiveAndEnabled && IsRootCanvas(c)) _canvases.Add(c);
+        if (_canvases.Count > 1) _canvases.Sort(ByOrder);
+        foreach (var canvas in _canvases)
+        {
+            _scale = canvas.ScaleFactor(_screen);
+            DrawNode(canvas.Node);
+        }
+    }
+
+    /// <summary>A canvas inside another canvas is drawn as part of the outer one.</summary>
+    private static bool IsRootCanvas(Canvas canvas)
+    {
+        for (var n = canvas.Node.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<Canvas>() != null) return false;
+        return true;
+    }
+
+    private void DrawNode(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var components = node.Components;
+        UiRect? rect = null;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiRect r) { rect = r; break; }
+        if (rect != null)
+        {
+            var box = ToPixels(rect.GetCanvasRect(_screen));
+            var pressed = false;
+            var dimmed = false;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { enabled: true } s)
+                {
+                    pressed |= s.IsPressed;
+                    dimmed |= !s.interactable;
+                }
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.enabled || c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case Image image: DrawImage(image, box, pressed, dimmed); break;
+                    case Toggle toggle: DrawToggle(toggle, box); break;
+                    case Slider slider: DrawSlider(slider, box); break;
+                    case InputField field: DrawInputField(field, box, HasImage(components)); break;
+                    case Label label: DrawLabel(label, box); break;
+                }
+            }
+        }
+        for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
+    }
+
+    private static bool HasImage(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Image { enabled: true }) return true;
+        return false;
+    }
+
+    private Rectangle ToPixels(EngineRect r) =>
+        new(r.X * _scale, _screen.Height - (r.Y + r.Height) * _scale, r.Width * _scale, r.Height * _scale);
+
+    private void DrawImage(Image image, Rectangle box, bool pressed, bool dimmed)
+    {
+        if (image.color.A <= 0f && image.border.A <= 0f) return;
+        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        var colour = Palette.ToRl(image.color, dimmed ? 0.55f : 1f);
+        if (pressed) colour = Palette.Scale(colour, 0.78f);
+        if (fill > 0f && image.color.A > 0f)
+        {
+            var filled = box with { Width = box.Width * fill };
+            Rounded(filled, image.roundness, colour);
+        }
+        if (image.border.A > 0f)
+        {
+            var thickness = MathF.Max(1f, 2f * _scale);
+            var segments = 8;
+            if (image.roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, Palette.ToRl(image.border));
+            else Raylib.DrawRectangleRoundedLinesEx(box, Roundness(box, image.roundness), segments, thickness, Palette.ToRl(image.border));
+        }
+    }
+
+    private static void Rounded(Rectangle box, float roundness, Raylib_cs.Color colour)
+    {
+        if (box.Width <= 0 || box.Height <= 0) return;
+        if (roundness <= 0f) Raylib.DrawRectangleRec(box, colour);
+        else Raylib.DrawRectangleRounded(box, Roundness(box, roundness), 8, colour);
+    }
+
+    /// <summary>The window library's roundness is relative to the shorter side; clamp so thin bars stay pills.</summary>
+    private static float Roundness(Rectangle box, float roundness) => Math.Clamp(roundness, 0f, 1f);
+
+    private void DrawLabel(Label label, Rectangle box)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.color.A <= 0f) return;
+        var size = label.fontSize * _scale;
+        if (size < 2f) return;
+        var layout = text.Layout(label, label.text, size, box.Width);
+        text.Draw(layout, box, label.alignment, label.color, label.outline, size);
+    }
+
+    private void DrawToggle(Toggle toggle, Rectangle box)
+    {
+        var side = MathF.Min(box.Height, box.Width) * 0.8f;
+        var check = new Rectangle(box.X + (box.Height - side) / 2f, box.Y + (box.Height - side) / 2f, side, side);
+        Raylib.DrawRectangleRounded(check, 0.3f, 6, toggle.isOn ? new Raylib_cs.Color(64, 190, 96, 255) : new Raylib_cs.Color(240, 240, 244, 255));
+        Raylib.DrawRectangleRoundedLinesEx(check, 0.3f, 6, MathF.Max(1f, 2f * _scale), new Raylib_cs.Color(40, 40, 52, 255));
+        if (!toggle.isOn) return;
+        var w = MathF.Max(2f, side / 8f);
+        var a = new System.Numerics.Vector2(check.X + side * 0.22f, check.Y + side * 0.52f);
+        var b = new System.Numerics.Vector2(check.X + side * 0.42f, check.Y + side * 0.74f);
+        var c = new System.Numerics.Vector2(check.X + side * 0.8f, check.Y + side * 0.28f);
+        Raylib.DrawLineEx(a, b, w, Raylib_cs.Color.White);
+        Raylib.DrawLineEx(b, c, w, Raylib_cs.Color.White);
+    }
+
+    private void DrawSlider(Slider slider, Rectangle box)
+    {
+        var knobRadius = box.Height * 0.42f;
+        var trackHeight = MathF.Max(3f, box.Height * 0.28f);
+        var track = new Rectangle(box.X + knobRadius, box.Y + (box.Height - trackHeight) / 2f, MathF.Max(0f, box.Width - 2 * knobRadius), trackHeight);
+        Raylib.DrawRectangleRounded(track, 1f, 6, new Raylib_cs.Color(60, 60, 76, 220));
+        var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        Raylib.DrawRectangleRounded(track with { Width = track.Width * t }, 1f, 6, new Raylib_cs.Color(255, 196, 60, 255));
+        var knob = new System.Numerics.Vector2(track.X + track.Width * t, box.Y + box.Height / 2f);
+        Raylib.DrawCircleV(knob, knobRadius, slider.IsPressed ? new Raylib_cs.Color(220, 220, 228, 255) : Raylib_cs.Color.White);
+        Raylib.DrawCircleLinesV(knob, knobRadius, new Raylib_cs.Color(40, 40, 52, 255));
+    }
+
+    private void DrawInputField(InputField field, Rectangle box, bool hasImage)
+    {
+        if (!hasImage)
+        {
+            Raylib.DrawRectangleRounded(box, 0.25f, 6, new Raylib_cs.Color(250, 250, 252, 255));
+            Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, MathF.Max(1f, 2f * _scale),
+                field.IsFocused ? new Raylib_cs.Color(255, 170, 30, 255) : new Raylib_cs.Color(90, 90, 104, 255));
+        }
+        var size = box.Height * 0.55f;
+        var padding = box.Height * 0.25f;
+        var inner = new Rectangle(box.X + padding, box.Y, MathF.Max(0f, box.Width - 2 * padding), box.Height);
+        var layout = text.Layout(field, field.text, size, 0f);
+        var dark = new EngineColor(0.12f, 0.12f, 0.16f);
+        text.Draw(layout, inner, TextAlign.Left, dark, false, size);
+        // A blinking caret after the text while the field has the focus.
+        if (field.IsFocused && (int)(_realTime * 2f) % 2 == 0)
+        {
+            var x = inner.X + (layout.Lines.Count > 0 ? layout.Lines[^1].Width : 0f) + 2f;
+            Raylib.DrawLineEx(new System.Numerics.Vector2(x, box.Y + box.Height * 0.2f), new System.Numerics.Vector2(x, box.Y + box.Height * 0.8f),
+                MathF.Max(1.5f, 2f * _scale), Palette.ToRl(dark));
+        }
+    }
+}
