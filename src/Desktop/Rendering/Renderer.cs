@@ -23,6 +23,8 @@ public sealed class Renderer : IDisposable
     public void Draw(World world)
     {
         var hasCamera = _scene.BeginFrame(world);
+        // Clears the depth buffer too: without it last frame's depths hide this frame's near objects.
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         SkyBackground.Draw(_scene.SceneCamera, world.Screen);
         if (hasCamera)
         {

@@ -69,8 +69,9 @@ public sealed class UiRenderer(TextDrawer text)
                 if (!c.enabled || c.IsDestroyed) continue;
                 switch (c)
                 {
-                    case Image image: DrawImage(image, box, pressed, dimmed); break;
-                    case Toggle toggle: DrawToggle(toggle, box); break;
+                    case Image image: DrawImage(image, box, pressed, dimmed || IsOffToggle(components)); break;
+                    // A toggle with its own image shows its state through it; a bare one gets a check box.
+                    case Toggle toggle when !HasImage(components): DrawToggle(toggle, box); break;
                     case Slider slider: DrawSlider(slider, box); break;
                     case InputField field: DrawInputField(field, box, HasImage(components)); break;
                     case Label label: DrawLabel(label, box); break;
@@ -78,6 +79,13 @@ public sealed class UiRenderer(TextDrawer text)
             }
         }
         for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
+    }
+
+    private static bool IsOffToggle(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Toggle { enabled: true, isOn: false }) return true;
+        return false;
     }
 
     private static bool HasImage(IReadOnlyList<Component> components)
