@@ -1,0 +1,75 @@
+using LifespanRun.Desktop.Hosting;
+
+namespace LifespanRun.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], DesktopOptions> Valid => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--data-dir", "/tmp/x"], new DesktopOptions { DataDir = "/tmp/x" } },
+        { ["--data-dir=/tmp/y"], new DesktopOptions { DataDir = "/tmp/y" } },
+        { ["--headless", "--seconds", "10"], new DesktopOptions { Headless = true, Seconds = 10 } },
+        { ["--seconds", "0.5", "--screenshot", "out/shot.png"], new DesktopOptions { Seconds = 0.5, Screenshot = "out/shot.png" } },
+        { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
+        { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Valid_command_lines_give_their_options(string[] args, DesktopOptions expected)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
+    [InlineData(new[] { "--seconds" }, "--seconds needs a value")]
+    [InlineData(new[] { "--seconds", "soon" }, "--seconds needs a positive number of seconds, not 'soon'")]
+    [InlineData(new[] { "--seconds", "0" }, "--seconds needs a positive number")]
+    [InlineData(new[] { "--seconds", "-3" }, "--seconds needs a positive number")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds needs a positive number")]
+    [InlineData(new[] { "--seconds", "Infinity" }, "--seconds needs a positive number")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number, not '1.5'")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string expected)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_where_data_lives()
+    {
+        var help = CommandLine.HelpText();
+
+        foreach (var option in CommandLine.Options) Assert.Contains(option.Name, help);
+        Assert.Contains("~/.local/share/lifespan-run", help);
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/home/ann", "/given")]
+    [InlineData(null, "/xdg", "/home/ann", "/xdg/lifespan-run")]
+    [InlineData(null, "", "/home/ann", "/home/ann/.local/share/lifespan-run")]
+    [InlineData(null, null, "/home/ann", "/home/ann/.local/share/lifespan-run")]
+    [InlineData(null, "relative/data", "/home/ann", "/home/ann/.local/share/lifespan-run")]
+    public void The_data_folder_follows_the_option_then_the_user_data_home(string? option, string? xdg, string home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+
+        Assert.Equal(expected, DataFolder.Resolve(option, name => environment.GetValueOrDefault(name)));
+    }
+}

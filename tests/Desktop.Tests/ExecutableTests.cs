@@ -1,0 +1,56 @@
+using LifespanRun.Desktop.Storage;
+using LifespanRun.Desktop.Hosting;
+
+namespace LifespanRun.Desktop.Tests;
+
+/// <summary>The real program, run as a user would: help, usage errors, no display, a headless run.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void Help_exits_0_and_lists_the_options()
+    {
+        var result = GameExecutable.Run(["--help"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--data-dir DIR", result.Output);
+        Assert.Contains("--autoplay", result.Output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "lifespan-run: unknown option '--bogus' (see --help)")]
+    [InlineData(new[] { "--seconds", "x" }, "lifespan-run: --seconds needs a positive number of seconds, not 'x'")]
+    public void A_usage_error_exits_2_with_one_line(string[] args, string line)
+    {
+        var result = GameExecutable.Run(args);
+
+        Assert.Equal(CommandLine.UsageExitCode, result.ExitCode);
+        Assert.Equal(line, result.Error.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_non_zero_instead_of_crashing()
+    {
+        var result = GameExecutable.Run(["--seconds", "1", "--data-dir", _data.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal("lifespan-run: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); start it on a desktop session, or use --headless.",
+            result.Error.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_seconds_and_leaves_the_log_and_the_store_in_the_data_folder()
+    {
+        var result = GameExecutable.Run(["--headless", "--seconds", "4", "--autoplay", "--seed", "3", "--data-dir", _data.Path]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", result.Output);
+        var log = File.ReadAllText(Path.Combine(_data.Path, GameSession.LogFileName));
+        Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", log);
+        Assert.True(File.Exists(Path.Combine(_data.Path, SqlitePreferenceStore.FileName)));
+    }
+}

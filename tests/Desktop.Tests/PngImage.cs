@@ -1,0 +1,102 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace LifespanRun.Desktop.Tests;
+
+/// <summary>Reads an 8-bit RGB or RGBA PNG (what the window writes) into RGBA pixels, so tests can look at a screenshot.</summary>
+public sealed class PngImage
+{
+    private PngImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+
+    public static PngImage Load(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length < 8 || !bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }))
+            throw new InvalidDataException($"{path} is not a PNG file");
+        int width = 0, height = 0, channels = 0;
+        using var idat = new MemoryStream();
+        for (var at = 8; at + 8 <= bytes.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
+            var type = System.Text.Encoding.ASCII.GetString(bytes, at + 4, 4);
+            var data = bytes.AsSpan(at + 8, length);
+            if (type == "IHDR")
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(data);
+                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                if (data[8] != 8 || data[12] != 0) throw new InvalidDataException("only 8-bit, non-interlaced images are read");
+                channels = data[9] switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException($"colour type {data[9]} is not read") };
+            }
+            else if (type == "IDAT") idat.Write(data);
+            else if (type == "IEND") break;
+            at += 12 + length;
+        }
+        idat.Position = 0;
+        using var inflated = new MemoryStream();
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.CopyTo(inflated);
+        return new PngImage(width, height, Unfilter(inflated.ToArray(), width, height, channels));
+    }
+
+    private static byte[] Unfilter(byte[] raw, int width, int height, int channels)
+    {
+        var stride = width * channels;
+        var pixels = new byte[stride * height];
+        for (var y = 0; y < height; y++)
+        {
+            var filter = raw[y * (stride + 1)];
+            var src = raw.AsSpan(y * (stride + 1) + 1, stride);
+            var row = pixels.AsSpan(y * stride, stride);
+            var up = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : new byte[stride];
+            for (var x = 0; x < stride; x++)
+            {
+                int a = x >= channels ? row[x - channels] : 0, b = up[x], c = x >= channels ? up[x - channels] : 0;
+                row[x] = (byte)(src[x] + filter switch
+                {
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => throw new InvalidDataException($"filter {filter}"),
+                });
+            }
+        }
+        if (channels == 4) return pixels;
+        var rgba = new byte[width * height * 4];
+        for (int i = 0, j = 0; i < pixels.Length; i += 3, j += 4)
+        {
+            rgba[j] = pixels[i];
+            rgba[j + 1] = pixels[i + 1];
+            rgba[j + 2] = pixels[i + 2];
+            rgba[j + 3] = 255;
+        }
+        return rgba;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    /// <summary>How many colours appear when each channel is cut to 3 bits, and the share of the commonest one.</summary>
+    public (int colours, double commonestShare) ColourSpread()
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < Rgba.Length; i += 4)
+        {
+            var key = (Rgba[i] >> 5) << 6 | (Rgba[i + 1] >> 5) << 3 | (Rgba[i + 2] >> 5);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return (counts.Count, counts.Values.Max() / (double)(Width * Height));
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace LifespanRun.Desktop.Tests;
+
+/// <summary>
+/// A display for window tests: the session's own when there is one, else an Xvfb server started for
+/// the test on a free display number, else none (with the reason).
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    private VirtualDisplay(string? display, Process? server, string? whyNone)
+    {
+        Display = display;
+        _server = server;
+        WhyNone = whyNone;
+    }
+
+    /// <summary>The DISPLAY value to run the window with; null when there is none.</summary>
+    public string? Display { get; }
+    public string? WhyNone { get; }
+
+    public static VirtualDisplay Acquire()
+    {
+        var own = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(own)) return new VirtualDisplay(own, null, null);
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null) return new VirtualDisplay(null, null, "no display and Xvfb is not installed (apt-get install xvfb)");
+        for (var n = 91; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            // The server is ready once its socket exists; it exits at once when the number was taken after all.
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay($":{n}", server, null);
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+        return new VirtualDisplay(null, null, "Xvfb could not start on any display number from :91 to :199");
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_server == null) return;
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+}
