@@ -6,11 +6,17 @@ namespace LifespanRun.Benchmarks;
 
 /// <summary>One durable preference write to the SQLite store (WAL, synchronous=NORMAL).</summary>
 [MemoryDiagnoser]
+[Config(typeof(Percentiles))]
 public class PreferenceWriteBenchmark
 {
     private string _folder = "";
     private SqlitePreferenceStore _store = null!;
     private int _counter;
+
+    private sealed class Percentiles : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public Percentiles() => AddColumn(BenchmarkDotNet.Columns.StatisticColumn.P95, new P99Column());
+    }
 
     [GlobalSetup]
     public void Setup()
