@@ -43,7 +43,8 @@ public sealed class FrameStats
             Line(text, "presenting", _present);
         }
         Line(text, "frame", _total);
-        text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}");
+        var slow = _total.Count(t => t > 1000.0 / 60 * 1.5);
+        if (window) text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}; frames over 25 ms: {slow}");
         return text.ToString();
     }
 
