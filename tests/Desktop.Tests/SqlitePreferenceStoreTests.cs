@@ -156,6 +156,24 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_does_not_stop_the_game_and_is_reported_once()
+    {
+        using var store = Open();
+        store.SetInt("small", 1);
+        store.Checkpoint();
+        // The file may not grow any more: the same failure a full disk gives.
+        store.Execute("PRAGMA max_page_count = 1");
+        var big = new string('x', 64 * 1024);
+
+        store.SetString("big", big);
+        store.SetString("bigger", big + big);
+
+        Assert.Equal(big, store.GetString("big"));
+        var error = Assert.Single(_lines.Texts(LogSeverity.Error));
+        Assert.Contains("could not store \"big\"", error);
+    }
+
+    [Fact]
     public void Checkpoint_folds_the_log_into_the_database_file()
     {
         using var store = Open();

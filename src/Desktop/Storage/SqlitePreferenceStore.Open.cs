@@ -22,17 +22,17 @@ public sealed partial class SqlitePreferenceStore
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         try
         {
-            return OpenFile(path);
+            return OpenFile(path, log);
         }
         catch (Exception ex) when (IsUnreadableFile(ex))
         {
             var aside = MoveAside(path, (now ?? (() => DateTime.Now))());
             log.Error($"The preference store \"{path}\" could not be read ({Reason(ex)}); it was moved to \"{aside}\" and a fresh store was started.");
-            return OpenFile(path);
+            return OpenFile(path, log);
         }
     }
 
-    private static SqlitePreferenceStore OpenFile(string path)
+    private static SqlitePreferenceStore OpenFile(string path, Log log)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -51,7 +51,7 @@ public sealed partial class SqlitePreferenceStore
             var check = ScalarOn(connection, "PRAGMA quick_check") as string;
             if (check != "ok") throw new CorruptStoreException(check ?? "the integrity check gave no answer");
             ExecuteOn(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            store = new SqlitePreferenceStore(path, connection);
+            store = new SqlitePreferenceStore(path, connection, log);
             store.LoadAll();
             return store;
         }

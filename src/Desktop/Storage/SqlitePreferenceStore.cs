@@ -14,6 +14,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
+    private readonly Log _log;
+    private bool _writeFailing;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertKind;
@@ -22,9 +24,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     private readonly SqliteParameter _deleteKey;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string path, SqliteConnection connection)
+    private SqlitePreferenceStore(string path, SqliteConnection connection, Log log)
     {
         Path = path;
+        _log = log;
         _connection = connection;
         _upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
                           "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
@@ -60,7 +63,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        Persist(_delete, key);
         _values.Remove(key);
     }
 
@@ -69,7 +72,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         ThrowIfDisposed();
         using var command = _connection.CreateCommand();
         command.CommandText = "DELETE FROM prefs";
-        command.ExecuteNonQuery();
+        Persist(command, "every key");
         _values.Clear();
     }
 
@@ -115,8 +118,28 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             ValueKind.Float => SqliteType.Real,
             _ => SqliteType.Text,
         };
-        _upsert.ExecuteNonQuery();
+        Persist(_upsert, key);
         _values[key] = value;
+    }
+
+    /// <summary>
+    /// Runs one write. A failing disk (full, gone read-only) must not stop the game: the value is still
+    /// kept for this run, and the log says once that writes are not being stored until one succeeds again.
+    /// </summary>
+    private void Persist(SqliteCommand command, string key)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+            if (_writeFailing) _log.Info($"The preference store \"{Path}\" is writable again.");
+            _writeFailing = false;
+        }
+        catch (SqliteException ex)
+        {
+            if (!_writeFailing)
+                _log.Error($"The preference store \"{Path}\" could not store \"{key}\" ({ex.Message.TrimEnd('.')}); changes are kept for this run only until writing works again.");
+            _writeFailing = true;
+        }
     }
 
     private SqliteCommand Prepare(string sql)
@@ -126,7 +149,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         return command;
     }
 
-    private void Execute(string sql)
+    /// <summary>Runs a statement on the store's own connection (tidying, and tests that limit its size).</summary>
+    internal void Execute(string sql)
     {
         using var command = _connection.CreateCommand();
         command.CommandText = sql;
