@@ -35,10 +35,10 @@ public sealed class AutoMoveSwitch : Component
         if (face != null) face.color = on ? UiParts.Go.WithAlpha(0.85f) : UiParts.PanelDark;
     }
 
-    /// <summary>The switch in the top-left corner of the screens.</summary>
+    /// <summary>The switch in the bottom-right corner of the screens, clear of the HUD and the tutorial.</summary>
     public static AutoMoveSwitch Build(World world, Node parent)
     {
-        var node = UiParts.Rect(world, parent, "AutoMoveSwitch", new Vector2(0, 1), new Vector2(16, -16), new Vector2(190, 52));
+        var node = UiParts.Rect(world, parent, "AutoMoveSwitch", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(190, 52));
         UiParts.Fill(node, UiParts.PanelDark, 0.5f, new Color(1, 1, 1, 0.35f));
         var control = node.AddComponent<AutoMoveSwitch>();
         control.toggle = node.AddComponent<Toggle>();

@@ -20,7 +20,7 @@ public static partial class ScreensBuilder
         var ui = root.AddComponent<UICtrl>();
         ui.deathcauses = CausesOfDeath.All.ToArray();
 
-        ui.level = UiParts.Text(world, root, "LevelCaption", "LEVEL 1", 52, Color.White, Top, new Vector2(0, -80), new Vector2(420, 72));
+        ui.level = UiParts.Text(world, root, "LevelCaption", "LEVEL 1", 52, Color.White, Top, new Vector2(0, -58), new Vector2(420, 72));
         BuildTutorial(world, root, ui);
         BuildWinPanel(world, root, ui);
         BuildFailPanel(world, root, ui);
@@ -31,7 +31,7 @@ public static partial class ScreensBuilder
 
     private static void BuildTutorial(World world, Node root, UICtrl ui)
     {
-        var panel = UiParts.Rect(world, root, "TutorialPanel", Bottom, new Vector2(0, 60), new Vector2(470, 200));
+        var panel = UiParts.Rect(world, root, "TutorialPanel", Bottom, new Vector2(0, 86), new Vector2(470, 200));
         UiParts.Fill(panel, UiParts.PanelDark, 0.35f);
         UiParts.Text(world, panel, "Hint", "HOLD AND DRAG\nTO STEER", 44, Color.White, Middle, new Vector2(0, 22), new Vector2(440, 110));
         UiParts.Text(world, panel, "Goal", "Live as long as you can!", 28, UiParts.Gold, Middle, new Vector2(0, -62), new Vector2(440, 40));
