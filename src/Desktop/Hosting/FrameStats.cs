@@ -14,13 +14,15 @@ public sealed class FrameStats
     private readonly List<double> _draw = new(4096);
     private readonly List<double> _present = new(4096);
     private readonly List<double> _total = new(4096);
+    private readonly List<double> _allocated = new(4096);
     private int _seen;
 
     public static double Milliseconds(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 
-    public void Add(double updateMs, double drawMs, double presentMs)
+    public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes = 0)
     {
         if (++_seen <= WarmUpFrames) return;
+        _allocated.Add(allocatedBytes);
         _update.Add(updateMs);
         _draw.Add(drawMs);
         _present.Add(presentMs);
@@ -43,6 +45,7 @@ public sealed class FrameStats
             Line(text, "presenting", _present);
         }
         Line(text, "frame", _total);
+        text.Append(c, $"  {"allocated",-12} {Percentile(_allocated, 50),8:F0} / {Percentile(_allocated, 99),8:F0} bytes of managed memory per frame\n");
         var slow = _total.Count(t => t > 1000.0 / 60 * 1.5);
         if (window) text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}; frames over 25 ms: {slow}");
         return text.ToString();

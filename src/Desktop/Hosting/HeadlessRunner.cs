@@ -47,10 +47,11 @@ public static class HeadlessRunner
         world.StartApp();
         for (long i = 0; i < frames && !world.QuitRequested && !interrupted.IsCancellationRequested; i++)
         {
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Step();
             var t1 = Stopwatch.GetTimestamp();
-            stats?.Add(FrameStats.Milliseconds(t0, t1), 0, 0);
+            stats?.Add(FrameStats.Milliseconds(t0, t1), 0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             if (options.Seconds == null)
             {
                 // Keep pace with the wall clock when the run has no end of its own.

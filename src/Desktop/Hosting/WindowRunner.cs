@@ -54,6 +54,7 @@ public static class WindowRunner
             hadFocus |= focused;
             world.SetAppPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
 
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             if (!closing)
             {
@@ -71,7 +72,7 @@ public static class WindowRunner
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
-            stats?.Add(FrameStats.Milliseconds(t0, t1), FrameStats.Milliseconds(t1, t2), FrameStats.Milliseconds(t2, t3));
+            stats?.Add(FrameStats.Milliseconds(t0, t1), FrameStats.Milliseconds(t1, t2), FrameStats.Milliseconds(t2, t3), GC.GetAllocatedBytesForCurrentThread() - bytes0);
             if (last) break;
         }
         if (stats != null)

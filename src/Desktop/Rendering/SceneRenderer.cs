@@ -17,8 +17,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly ViewFrustum _frustum = new();
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _translucent = new(256);
-    private static readonly Comparison<DrawItem> NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<DrawItem> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    // Comparer objects, not lambdas: sorting with a Comparison wraps it in a new object every call.
+    private static readonly IComparer<DrawItem> NearFirst = Comparer<DrawItem>.Create((a, b) => a.Depth.CompareTo(b.Depth));
+    private static readonly IComparer<DrawItem> FarFirst = Comparer<DrawItem>.Create((a, b) => b.Depth.CompareTo(a.Depth));
 
     private readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Color, bool Unlit, float Depth);
 

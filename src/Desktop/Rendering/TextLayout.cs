@@ -18,6 +18,7 @@ public sealed class TextLayout
     }
 
     private readonly List<Line> _lines = new();
+    private readonly List<Line> _spare = new();
     private string? _text;
     private float _size;
     private float _wrapWidth;
@@ -35,25 +36,51 @@ public sealed class TextLayout
         _text = text;
         _size = size;
         _wrapWidth = wrapWidth;
+        // Lines are reused: a label whose text changes every frame (a timer) then costs little.
+        foreach (var old in _lines)
+        {
+            old.Runs.Clear();
+            old.Width = 0;
+            _spare.Add(old);
+        }
         _lines.Clear();
         LineHeight = size * 1.15f;
-        var line = new Line();
-        _lines.Add(line);
+        var line = NewLine();
+        if (text.IndexOf('<') < 0 && text.IndexOf('\n') < 0)
+        {
+            AddWrapped(font, line, text, null, size);
+            Measure();
+            return;
+        }
         foreach (var span in RichText.Parse(text))
         {
             var pieces = span.Text.Split('\n');
             for (var p = 0; p < pieces.Length; p++)
             {
-                if (p > 0)
-                {
-                    line = new Line();
-                    _lines.Add(line);
-                }
+                if (p > 0) line = NewLine();
                 line = AddWrapped(font, line, pieces[p], span.Color, size);
             }
         }
+        Measure();
+    }
+
+    private void Measure()
+    {
         Width = 0;
         foreach (var l in _lines) Width = MathF.Max(Width, l.Width);
+    }
+
+    private Line NewLine()
+    {
+        Line line;
+        if (_spare.Count > 0)
+        {
+            line = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else line = new Line();
+        _lines.Add(line);
+        return line;
     }
 
     /// <summary>Adds text to the line, word by word, starting new lines where it would pass the wrap width.</summary>
@@ -75,8 +102,7 @@ public sealed class TextLayout
             var width = Measure(font, word, size);
             if (line.Width > 0 && line.Width + width > _wrapWidth)
             {
-                line = new Line();
-                _lines.Add(line);
+                line = NewLine();
                 word = word.TrimStart(' ');
                 width = Measure(font, word, size);
             }

@@ -14,8 +14,8 @@ namespace LifespanRun.Desktop.Rendering;
 public sealed class UiRenderer(TextDrawer text)
 {
     private readonly List<Canvas> _canvases = new();
-    private static readonly Comparison<Canvas> ByOrder = (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : DrawOrder.IsAfter(a.Node, b.Node) ? 1 : DrawOrder.IsAfter(b.Node, a.Node) ? -1 : 0;
+    private static readonly IComparer<Canvas> ByOrder = Comparer<Canvas>.Create((a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : HierarchyOrder.Compare(a.Node, b.Node));
 
     private Screen _screen = null!;
     private float _scale;
