@@ -15,6 +15,7 @@ public static class CommandLine
     public static readonly List<string> HelpNotes =
     [
         "In the window: drag with the mouse (or a finger) to steer; Escape goes back, F1-F5 and F12 are tool keys.",
+        "F2 opens and closes the designer's tuning panel (level speed, steering, end distance; applied from the next level).",
     ];
 
     public static readonly List<Option> Options =
