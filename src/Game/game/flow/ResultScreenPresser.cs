@@ -4,14 +4,20 @@ using LifespanRun.Engine;
 /// <summary>
 /// Presses the result screen's button as a player would: the pointer goes down over the button's
 /// rect, and comes up over it a frame later (a press and a release in one frame would be lost by a
-/// polling window). Bots call it before every frame; while a result button shows, it owns the pointer.
+/// polling window), after a short pause to read the screen. Bots call it before every frame; while a
+/// result button shows, it owns the pointer.
 /// </summary>
 public sealed class ResultScreenPresser
 {
+    /// <summary>Seconds of game time a button shows before the bot presses it, as a player reads the screen first.</summary>
+    public const float ReadingPause = 1f;
+
     private enum Phase { Idle, Lifting, Pressing }
 
     private Phase _phase;
     private Button? _target;
+    private Button? _seen;
+    private float _seenAt;
 
     /// <summary>Result buttons pressed so far.</summary>
     public int Presses { get; private set; }
@@ -36,6 +42,11 @@ public sealed class ResultScreenPresser
         _phase = Phase.Idle;
         var button = VisibleResultButton();
         if (button == null) return false;
+        if (button != _seen)
+        {
+            _seen = button;
+            _seenAt = world.Time.Time;
+        }
         position = UiParts.PixelCenter(button);
         if (pointerDown)
         {
@@ -43,6 +54,7 @@ public sealed class ResultScreenPresser
             _phase = Phase.Lifting;
             return true;
         }
+        if (world.Time.Time - _seenAt < ReadingPause) return true;
         _target = button;
         _phase = Phase.Pressing;
         down = true;

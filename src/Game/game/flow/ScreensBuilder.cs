@@ -22,9 +22,10 @@ public static partial class ScreensBuilder
 
         ui.level = UiParts.Text(world, root, "LevelCaption", "LEVEL 1", 52, Color.White, Top, new Vector2(0, -58), new Vector2(420, 72));
         BuildTutorial(world, root, ui);
+        // Before the result panels, so they draw over it.
+        AutoMoveSwitch.Build(world, root);
         BuildWinPanel(world, root, ui);
         BuildFailPanel(world, root, ui);
-        AutoMoveSwitch.Build(world, root);
         DesignerPanel.Build(world, root);
         return ui;
     }
@@ -42,24 +43,24 @@ public static partial class ScreensBuilder
     {
         var panel = UiParts.Stretched(world, root, "WinPanel");
         UiParts.Fill(panel, UiParts.PanelDark, 0f);
-        UiParts.Text(world, panel, "Title", "REST IN PEACE", 64, UiParts.Gold, Top, new Vector2(0, -130), new Vector2(520, 84));
+        UiParts.Text(world, panel, "Title", "REST IN PEACE", 64, UiParts.Gold, Top, new Vector2(0, -190), new Vector2(520, 84));
 
-        var date = UiParts.Rect(world, panel, "DateOfDeath", Middle, new Vector2(0, 170), new Vector2(480, 170));
+        var date = UiParts.Rect(world, panel, "DateOfDeath", Middle, new Vector2(0, 120), new Vector2(480, 170));
         UiParts.Fill(date, new Color(1, 1, 1, 0.08f), 0.3f);
         UiParts.Text(world, date, "Heading", "DATE OF DEATH", 26, UiParts.Soft, Top, new Vector2(0, -26), new Vector2(460, 34));
         ui.windescrpt = UiParts.Text(world, date, "Date", "", 36, Color.White, Middle, new Vector2(0, -18), new Vector2(460, 96));
 
-        var cause = UiParts.Rect(world, panel, "CauseOfDeath", Middle, new Vector2(0, -20), new Vector2(480, 150));
+        var cause = UiParts.Rect(world, panel, "CauseOfDeath", Middle, new Vector2(0, -60), new Vector2(480, 150));
         UiParts.Fill(cause, new Color(1, 1, 1, 0.08f), 0.3f);
         UiParts.Text(world, cause, "Heading", "CAUSE OF DEATH", 26, UiParts.Soft, Top, new Vector2(0, -26), new Vector2(460, 34));
         ui.causeofdeath = UiParts.Text(world, cause, "Cause", "", 34, UiParts.Warn, Middle, new Vector2(0, -16), new Vector2(460, 84));
 
-        var coins = UiParts.Rect(world, panel, "Coins", Middle, new Vector2(0, -160), new Vector2(300, 84));
+        var coins = UiParts.Rect(world, panel, "Coins", Middle, new Vector2(0, -200), new Vector2(300, 84));
         var coin = UiParts.Rect(world, coins, "CoinIcon", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(60, 60));
         UiParts.Fill(coin, UiParts.Gold, 1f, new Color(0.75f, 0.55f, 0.1f));
         ui.coincount = UiParts.Text(world, coins, "Count", "0", 60, UiParts.Gold, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(200, 72), TextAlign.Left);
 
-        ui.next = UiParts.PushButton(world, panel, "NextButton", "NEXT LEVEL", UiParts.Go, Bottom, new Vector2(0, 150), new Vector2(380, 110));
+        ui.next = UiParts.PushButton(world, panel, "NextButton", "NEXT LEVEL", UiParts.Go, Bottom, new Vector2(0, 100), new Vector2(380, 110));
 
         // Shown one by one once the panel is open.
         ui.deactives = [date, cause, coins, ui.next.Node];
