@@ -8,9 +8,6 @@ public static class LevelScenes
 {
     public const int FirstIndex = 1;
 
-    /// <summary>Called with the built level (before its first frame), so other parts can add to the scene (the screens).</summary>
-    public static Action<World, PlayerController>? AfterBuild { get; set; }
-
     public static void Register(World world)
     {
         for (var i = 0; i < LevelFiles.Shipped.Count; i++)
@@ -46,7 +43,6 @@ public static class LevelScenes
     {
         var player = LevelBuilder.Build(world, level);
         LevelScreens.Attach(world, player);
-        AfterBuild?.Invoke(world, player);
         return player;
     }
 
