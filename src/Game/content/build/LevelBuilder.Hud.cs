@@ -13,10 +13,8 @@ public sealed partial class LevelBuilder
         hud.AddComponent<Canvas>().sortingOrder = 0;
         hud.AddComponent<UiRect>().Stretch();
 
-        var band = _world.CreateNode("TopBand", hud);
-        band.AddComponent<UiRect>().At(Top, Vector2.Zero, new Vector2(540f, 160f));
-        band.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.35f);
-
+        // No backing band: the camera keeps the horizon below the readouts, so they sit on the sky
+        // (outlined text reads on it) and the far road, where the next gate shows, stays in view.
         _player.scoretext = HudLabel(hud, "ScoreText", Top, new Vector2(0f, -122f), new Vector2(530f, 36f), 25f, Color.White);
         _player.timertext = HudLabel(hud, "TimerText", TopLeft, new Vector2(14f, -12f), new Vector2(160f, 30f), 22f, new Color(0.85f, 0.9f, 1f), TextAlign.Left);
 
@@ -28,7 +26,8 @@ public sealed partial class LevelBuilder
         icon.border = new Color(0.6f, 0.4f, 0f);
         _player.cointext = HudLabel(hud, "CoinText", TopRight, new Vector2(-14f, -10f), new Vector2(110f, 40f), 34f, Palette.Gold, TextAlign.Right);
 
-        _player.multipliertext = HudLabel(hud, "MultiplierText", TopRight, new Vector2(-14f, -120f), new Vector2(120f, 48f), 42f, new Color(0.8f, 0.6f, 1f), TextAlign.Right);
+        // Under the coin counter, beside the level caption and clear of the score line.
+        _player.multipliertext = HudLabel(hud, "MultiplierText", TopRight, new Vector2(-14f, -54f), new Vector2(120f, 48f), 40f, new Color(0.8f, 0.6f, 1f), TextAlign.Right);
         _player.multipliertext.Node.SetActive(false);
 
         var feedback = HudLabel(hud, "FeedbackText", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(400f, 64f), 52f, Color.White);

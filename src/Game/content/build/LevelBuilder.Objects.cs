@@ -73,9 +73,10 @@ public sealed partial class LevelBuilder
         string leftText = Years.Sign(data.leftvalue), rightText = Years.Sign(data.rightvalue);
         if (data.Kind == GateKind.Gender) { leftText = "GIRL " + leftText; rightText = "BOY " + rightText; }
         if (data.Kind == GateKind.Analog) { leftText = "<< " + leftText; rightText = rightText + " >>"; }
+        // Large enough to read from a few seconds away, when the player still has time to pick a side.
         var width = half * 50f;
-        var left = Shapes.WorldLabel(_world, sign, "LeftValue", leftText, Palette.TextFor(data.leftvalue), new Vector3(-half / 2f, 0f, 0f), new Vector2(width, 80f), 64f, 0.02f);
-        var right = Shapes.WorldLabel(_world, sign, "RightValue", rightText, Palette.TextFor(data.rightvalue), new Vector3(half / 2f, 0f, 0f), new Vector2(width, 80f), 64f, 0.02f);
+        var left = Shapes.WorldLabel(_world, sign, "LeftValue", leftText, Palette.TextFor(data.leftvalue), new Vector3(-half / 2f, 0f, 0f), new Vector2(width, 110f), 88f, 0.02f);
+        var right = Shapes.WorldLabel(_world, sign, "RightValue", rightText, Palette.TextFor(data.rightvalue), new Vector3(half / 2f, 0f, 0f), new Vector2(width, 110f), 88f, 0.02f);
         if (data.Kind == GateKind.Gender)
         {
             left.color = new Color(1f, 0.7f, 0.9f);

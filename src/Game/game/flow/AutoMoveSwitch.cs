@@ -38,12 +38,12 @@ public sealed class AutoMoveSwitch : Component
     /// <summary>The switch in the bottom-right corner of the screens, clear of the HUD and the tutorial.</summary>
     public static AutoMoveSwitch Build(World world, Node parent)
     {
-        var node = UiParts.Rect(world, parent, "AutoMoveSwitch", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(190, 52));
+        var node = UiParts.Rect(world, parent, "AutoMoveSwitch", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(214, 52));
         UiParts.Fill(node, UiParts.PanelDark, 0.5f, new Color(1, 1, 1, 0.35f));
         var control = node.AddComponent<AutoMoveSwitch>();
         control.toggle = node.AddComponent<Toggle>();
         control.caption = UiParts.Stretched(world, node, "Caption").AddComponent<Label>();
-        control.caption.fontSize = 24;
+        control.caption.fontSize = 22;
         return control;
     }
 }

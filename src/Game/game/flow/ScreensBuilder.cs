@@ -32,15 +32,17 @@ public static partial class ScreensBuilder
 
     private static void BuildTutorial(World world, Node root, UICtrl ui)
     {
-        var panel = UiParts.Rect(world, root, "TutorialPanel", Bottom, new Vector2(0, 86), new Vector2(470, 200));
+        // A low strip under the character's feet: the character and the road ahead stay in view.
+        var panel = UiParts.Rect(world, root, "TutorialPanel", Bottom, new Vector2(0, 82), new Vector2(500, 108));
         UiParts.Fill(panel, UiParts.PanelDark, 0.35f);
-        UiParts.Text(world, panel, "Hint", "HOLD AND DRAG\nTO STEER", 44, Color.White, Middle, new Vector2(0, 22), new Vector2(440, 110));
-        UiParts.Text(world, panel, "Goal", "Live as long as you can!", 28, UiParts.Gold, Middle, new Vector2(0, -62), new Vector2(440, 40));
+        UiParts.Text(world, panel, "Hint", "HOLD AND DRAG TO STEER", 36, Color.White, Middle, new Vector2(0, 18), new Vector2(480, 48));
+        UiParts.Text(world, panel, "Goal", "Live as long as you can!", 26, UiParts.Gold, Middle, new Vector2(0, -28), new Vector2(480, 36));
         ui.tutpanel = panel;
     }
 
     private static void BuildWinPanel(World world, Node root, UICtrl ui)
     {
+        // Laid out below the run's readouts (caption, score line), which stay visible under the dimming.
         var panel = UiParts.Stretched(world, root, "WinPanel");
         UiParts.Fill(panel, UiParts.PanelDark, 0f);
         UiParts.Text(world, panel, "Title", "REST IN PEACE", 64, UiParts.Gold, Top, new Vector2(0, -190), new Vector2(520, 84));
