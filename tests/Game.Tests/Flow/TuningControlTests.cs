@@ -28,6 +28,7 @@ public sealed class TuningControlTests
     [InlineData("abc", 1.5f)]
     [InlineData("", 1.5f)]
     [InlineData("NaN", 1.5f)]
+    [InlineData("0.123456789", 0.123456789f)]
     public void A_typed_value_is_stored_under_the_object_name_and_survives_a_restart(string typed, float expected)
     {
         using var _ = new CultureScope("en-US");
@@ -46,7 +47,8 @@ public sealed class TuningControlTests
         var restarted = Control<designinterface>(again, "TUNE_X", 1.5f);
         host2.Step();
         Assert.Equal(expected, restarted.GetComponent<designinterface>()!.designvalue);
-        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.CurrentCulture), restarted.GetComponent<InputField>()!.text);
+        // The general float form: up to seven significant digits.
+        Assert.Equal(expected.ToString("G7", System.Globalization.CultureInfo.CurrentCulture), restarted.GetComponent<InputField>()!.text);
     }
 
     [Fact]

@@ -134,6 +134,22 @@ public sealed class BrambleTests
         Assert.Equal(1f, image.fillAmount);
     }
 
+    [Theory]
+    [InlineData(2, "0.5")]
+    [InlineData(5, "0.2")]
+    [InlineData(7, "0.1428571")]
+    public void The_readiness_line_shows_progress_with_up_to_seven_significant_digits(int modules, string shown)
+    {
+        using var _ = new LifespanRun.Game.Tests.Flow.CultureScope("en-US");
+        var rig = new KitRig((root, w) =>
+        {
+            KitRig.AddModule(w, root, "Quick", readyAtOnce: true);
+            for (var i = 1; i < modules; i++) KitRig.AddModule(w, root, "Slow" + i);
+        }, withSplash: false).Start();
+
+        Assert.True(rig.HasKitLine("Bramble readiness: " + shown));
+    }
+
     [Fact]
     public void An_empty_container_still_runs_the_splash_sequence_and_progress_stays_zero()
     {

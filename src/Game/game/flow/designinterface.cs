@@ -31,7 +31,8 @@ public class designinterface : Component
             World.Log.Error($"Tuning control '{Node.Name}' has no text field on its object.");
             return;
         }
-        input.text = designvalue.ToString(CultureInfo.CurrentCulture);
+        // The general float form: up to seven significant digits, as a designer typed it.
+        input.text = designvalue.ToString("G7", CultureInfo.CurrentCulture);
         input.onEndEdit.AddListener(OnEndEdit);
     }
 

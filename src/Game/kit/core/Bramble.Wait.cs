@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using LifespanRun.Engine;
 
 namespace BrambleSDK;
@@ -26,7 +27,8 @@ public sealed partial class Bramble
             {
                 var splash = BrambleSplash.Instance;
                 if (!IsNullOrDestroyed(splash)) splash!.SetProgress(progress);
-                else KitLog(string.Format("Bramble readiness: {0}", progress));
+                // The general float form of the app: up to seven significant digits (1/7 reads 0.1428571).
+                else KitLog(string.Format(CultureInfo.CurrentCulture, "Bramble readiness: {0:G7}", progress));
             }
             yield return new WaitSeconds(PollSeconds);
             lastReported = progress;
