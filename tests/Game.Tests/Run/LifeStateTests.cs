@@ -216,4 +216,23 @@ public sealed class LifeStateTests
         f.Step(10);
         Assert.Equal(z, f.LevelRoot.Position.Z);
     }
+
+    [Fact]
+    public void A_second_contact_after_the_death_ends_nothing_again()
+    {
+        // A moving obstacle beside the one that killed can still sweep into the dead character.
+        var f = new RunFixture();
+        var (screens, _) = f.AddScreensAndFlow();
+        var animator = f.World.CreateNode("Model", f.Player.Node).AddComponent<Animator>();
+        f.Player.animators = new[] { animator };
+        var raised = 0;
+        f.Player.diedingame.AddListener(() => raised++);
+        f.Step();
+        f.Player.levelfail();
+        f.Player.levelfail();
+        Assert.Equal(1, raised);
+        Assert.Equal(new[] { "die" }, animator.TriggerHistory);
+        f.Host.RunSeconds(1.1f);
+        Assert.True(screens.failpanel!.ActiveSelf);
+    }
 }

@@ -112,6 +112,9 @@ public sealed partial class PlayerController
     /// <summary>The character dies: the run stops, the death animation plays and the result screens and level flow are told.</summary>
     public void levelfail()
     {
+        // A run ends once: an obstacle that sweeps into the character after its death (or after the
+        // landing) must not report a second failure nor fill the result screen again.
+        if (gameover) return;
         gameover = true;
         diedingame.Invoke();
         SendTrigger("die");
