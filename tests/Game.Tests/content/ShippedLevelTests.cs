@@ -79,4 +79,52 @@ public sealed class ShippedLevelTests
         // Every turn trigger sits under the segment it turns to.
         Assert.All(run.World.FindAll<Levelturner>(), t => Assert.NotNull(t.Node.GetComponentInParent<RoadBase>()));
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void After_the_landing_the_closing_camera_frames_the_whole_character_the_grave_and_the_bouquet_on_flat_ground(int level)
+    {
+        var run = new LevelRun(level);
+        run.PlayWithBot();
+        Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 120f));
+        run.Host.RunSeconds(1f);
+        var grave = run.World.FindFirst<LevelEnder>()!.grave!;
+        // The character lands on the grave's plot, not on the steep hillside.
+        var plot = grave.Find("Plot")!;
+        Assert.InRange(plot.Position.Y + plot.LossyScale.Y / 2f, -0.05f, 0f);
+        var anchor = run.Player.camerapositions[2];
+        var points = new[]
+        {
+            ("feet", Vector3.Zero), ("head", new Vector3(0f, 2.2f, 0f)),
+            ("headstone", grave.Find("Headstone")!.Position + new Vector3(0f, 0.9f, 0f)),
+            ("bouquet", grave.Find("Bouquet")!.Position),
+        };
+        // A portrait screen (9:16) with the game camera's vertical field of view.
+        var halfV = MathF.Tan(62f / 2f * MathF.PI / 180f);
+        var halfH = halfV * 9f / 16f;
+        foreach (var (name, p) in points)
+        {
+            var local = Vector3.Transform(p - anchor.Position, Quaternion.Inverse(anchor.Rotation));
+            Assert.True(local.Z > 2f, $"{name} is behind or too near the camera");
+            Assert.True(MathF.Abs(local.X / local.Z) < halfH * 0.85f && MathF.Abs(local.Y / local.Z) < halfV * 0.85f, $"{name} is out of the shot");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_hillside_beyond_the_gate_stays_under_the_flight_path(int level)
+    {
+        var run = new LevelRun(level);
+        var end = run.World.FindFirst<LevelEnder>()!.Node;
+        var speed = run.Player.tempspeed > 0f ? run.Player.tempspeed : run.World.FindFirst<LevelBase>()!.movespeed;
+        var valley = end.Find("Valley")!;
+        Assert.NotEmpty(valley.Children);
+        foreach (var plank in valley.Children)
+        {
+            // The plank's top at its centre, in the level end's frame; the path sinks along d² / (2 v²).
+            var top = plank.LocalPosition + Vector3.Transform(new Vector3(0f, plank.LocalScale.Y / 2f, 0f), plank.LocalRotation);
+            var path = -top.Z * top.Z / (2f * speed * speed);
+            Assert.True(top.Y < path - 0.5f, $"{plank.Name} reaches the flight path");
+        }
+    }
 }

@@ -5,6 +5,12 @@ public sealed partial class LevelBuilder
 {
     private const float PlankLength = 6f;
 
+    /// <summary>
+    /// How far the hillside lies under the flight path: the path is steep late in the flight, and a body
+    /// leaning into the dive would otherwise trail its legs through the grass.
+    /// </summary>
+    private const float ValleyClearance = 0.8f;
+
     private void BuildLevelEnd()
     {
         var last = _path.SegmentCount - 1;
@@ -68,8 +74,8 @@ public sealed partial class LevelBuilder
             var slope = MathF.Atan2(y0 - y1, PlankLength) * MathUtil.Rad2Deg;
             var length = MathF.Sqrt(PlankLength * PlankLength + (y1 - y0) * (y1 - y0));
             var colour = i % 2 == 0 ? Palette.Valley : Palette.Grass;
-            // The plank's top runs just under the path, so the landing meets the ground.
-            var plank = Shapes.Box(_world, valley, "Slope", colour, new Vector3(0f, (y0 + y1) / 2f - 0.3f, (d0 + d1) / 2f), new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope, 0f, 0f));
+            // The plank's top runs a little under the path; the grave brings its own flat plot to land on.
+            var plank = Shapes.Box(_world, valley, "Slope", colour, new Vector3(0f, (y0 + y1) / 2f - 0.25f - ValleyClearance, (d0 + d1) / 2f), new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope, 0f, 0f));
             plank.Name = $"Slope{i}";
         }
     }
@@ -85,10 +91,17 @@ public sealed partial class LevelBuilder
         return MathF.Max(best, _data.Character.agescore);
     }
 
-    /// <summary>The grave: a mound and a headstone beside the spot where the character lands (the grave's origin).</summary>
+    /// <summary>
+    /// The grave: a mound and a headstone beside the spot where the character lands (the grave's origin),
+    /// on a flat plot of lawn. The hillside under the landing is steep, so the plot is a terrace cut into
+    /// it, with a deep plinth that keeps its downhill edge from floating.
+    /// </summary>
     private Node BuildGrave(Node end)
     {
         var grave = _world.CreateNode("Grave", end);
+        const float plinth = 12f;
+        Shapes.Box(_world, grave, "Plot", Palette.Grass, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
+        Shapes.Box(_world, grave, "Lawn", Palette.Valley, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));
         Shapes.Box(_world, grave, "Mound", Palette.Earth, new Vector3(-2.4f, 0.15f, 0.6f), new Vector3(1.5f, 0.35f, 2.4f));
         Shapes.Box(_world, grave, "Headstone", Palette.Stone, new Vector3(-2.4f, 1f, 1.9f), new Vector3(1.4f, 1.7f, 0.3f));
         Shapes.Mesh(_world, grave, "Top", Primitive.Cylinder, Palette.Stone, new Vector3(-2.4f, 1.85f, 1.9f), new Vector3(1.4f, 0.3f, 1.4f), new Vector3(90f, 0f, 0f));
