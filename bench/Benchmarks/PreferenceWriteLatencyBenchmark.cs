@@ -2,8 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using LifespanRun.Desktop.Storage;
-using LifespanRun.Engine;
 
 namespace LifespanRun.Benchmarks;
 
@@ -13,12 +11,8 @@ namespace LifespanRun.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(SingleWrites))]
-public class PreferenceWriteLatencyBenchmark
+public class PreferenceWriteLatencyBenchmark : PreferenceStoreBenchmarkBase
 {
-    private string _folder = "";
-    private SqlitePreferenceStore _store = null!;
-    private int _counter;
-
     private sealed class SingleWrites : ManualConfig
     {
         public SingleWrites()
@@ -30,24 +24,4 @@ public class PreferenceWriteLatencyBenchmark
             AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median, BenchmarkDotNet.Columns.StatisticColumn.P95, new P99Column());
         }
     }
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        _folder = Path.Combine(Path.GetTempPath(), "lr-bench-" + Guid.NewGuid().ToString("N"));
-        _store = SqlitePreferenceStore.OpenInFolder(_folder, new Log());
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _store.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    [Benchmark]
-    public void SetInt() => _store.SetInt("LEVEL_INDEX", ++_counter);
-
-    [Benchmark]
-    public void SetFloat() => _store.SetFloat("COIN", ++_counter * 0.5f);
 }

@@ -7,8 +7,8 @@ public sealed class CommandLineTests
     public static TheoryData<string[], DesktopOptions> Valid => new()
     {
         { [], new DesktopOptions() },
-        { ["--data-dir", "/tmp/x"], new DesktopOptions { DataDir = "/tmp/x" } },
-        { ["--data-dir=/tmp/y"], new DesktopOptions { DataDir = "/tmp/y" } },
+        { ["--data-dir", "saves/x"], new DesktopOptions { DataDir = "saves/x" } },
+        { ["--data-dir=saves/y"], new DesktopOptions { DataDir = "saves/y" } },
         { ["--headless", "--seconds", "10"], new DesktopOptions { Headless = true, Seconds = 10 } },
         { ["--seconds", "0.5", "--screenshot", "out/shot.png"], new DesktopOptions { Seconds = 0.5, Screenshot = "out/shot.png" } },
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
