@@ -4,7 +4,7 @@ using LifespanRun.Engine;
 /// <summary>
 /// Where a distance along the road lies in the level's own frame: the road starts at the origin (the
 /// character's starting line) heading along +z, and each segment bends by its turn from the previous
-/// heading (positive bends right, towards +x). Lets designers place objects by distance and lateral offset.
+/// heading (positive bends right, towards +x). Lets designers place objects by distance along the road.
 /// </summary>
 public sealed class RoadPath
 {
@@ -42,9 +42,6 @@ public sealed class RoadPath
     /// <summary>Distance from the road's start to the segment's start.</summary>
     public float StartOf(int index) => _starts[index];
 
-    /// <summary>Heading of the segment in degrees about +y (0 is +z, positive towards +x).</summary>
-    public float HeadingOf(int index) => _headings[index];
-
     /// <summary>The segment's start point on the centre line (the bend); index <see cref="SegmentCount"/> is the road's end.</summary>
     public Vector3 CornerOf(int index) => _corners[index];
 
@@ -58,25 +55,11 @@ public sealed class RoadPath
         return 0;
     }
 
-    /// <summary>The point at a distance along the centre line, moved sideways by the lateral offset (positive: right).</summary>
-    public Vector3 PointAt(float distance, float lateral = 0f)
-    {
-        var i = SegmentAt(distance);
-        var heading = _headings[i];
-        return _corners[i] + Direction(heading) * (distance - _starts[i]) + Right(heading) * lateral;
-    }
-
     public float WidthAt(float distance) => _segments[SegmentAt(distance)].Width;
 
     public static Vector3 Direction(float headingDegrees)
     {
         var r = headingDegrees * MathUtil.Deg2Rad;
         return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
-    }
-
-    public static Vector3 Right(float headingDegrees)
-    {
-        var r = headingDegrees * MathUtil.Deg2Rad;
-        return new Vector3(MathF.Cos(r), 0f, -MathF.Sin(r));
     }
 }

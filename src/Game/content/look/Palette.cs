@@ -23,6 +23,5 @@ internal static class Palette
     public static readonly Color Earth = new(0.45f, 0.3f, 0.2f);
     public static readonly Color Wood = new(0.55f, 0.36f, 0.2f);
 
-    public static Color ForValue(float value) => value > 0f ? Gain : Loss;
     public static Color TextFor(float value) => value > 0f ? GainText : LossText;
 }
