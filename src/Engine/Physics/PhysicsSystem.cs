@@ -34,9 +34,11 @@ public sealed class PhysicsSystem
         _events.Clear();
         foreach (var body in _bodies)
         {
+            // The body's capsule does not depend on the volume: worked out once per body, not per pair.
+            var capsule = Capsule.Of(body);
             foreach (var volume in _volumes)
             {
-                if (!Overlaps(volume, body)) continue;
+                if (!capsule.Overlaps(volume)) continue;
                 _current.Add((volume, body));
                 if (!_previous.Contains((volume, body))) _events.Add((volume, body, true));
             }
@@ -68,43 +70,54 @@ public sealed class PhysicsSystem
         }
     }
 
-    public static bool Overlaps(TriggerVolume volume, Body body)
-    {
-        var (a, b) = BodySegment(body);
-        var r = body.radius * MaxAbs(body.Node.LossyScale);
-        // A capsule is tested as spheres along its axis: enough for bodies no longer than a few radii.
-        var steps = a == b ? 0 : Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / MathF.Max(r, 0.01f)));
-        for (var i = 0; i <= steps; i++)
-        {
-            var p = steps == 0 ? a : Vector3.Lerp(a, b, i / (float)steps);
-            if (SphereOverlaps(volume, p, r)) return true;
-        }
-        return false;
-    }
+    public static bool Overlaps(TriggerVolume volume, Body body) => Capsule.Of(body).Overlaps(volume);
 
-    private static (Vector3, Vector3) BodySegment(Body body)
+    /// <summary>A body's capsule in world space: its axis from A to B, its radius, and how many spheres sample it.</summary>
+    private readonly record struct Capsule(Vector3 A, Vector3 B, float Radius, int Steps)
     {
-        var c = body.WorldCenter;
-        var half = MathF.Max(0f, body.height * 0.5f - body.radius) * MaxAbs(body.Node.LossyScale);
-        if (half <= 0f) return (c, c);
-        var up = body.Node.Up * half;
-        return (c - up, c + up);
-    }
-
-    private static bool SphereOverlaps(TriggerVolume volume, Vector3 p, float r)
-    {
-        if (volume.shape == VolumeShape.Sphere)
+        public static Capsule Of(Body body)
         {
-            var vr = volume.radius * MaxAbs(volume.Node.LossyScale);
-            return Vector3.DistanceSquared(volume.WorldCenter, p) <= (vr + r) * (vr + r);
+            var scale = MaxAbs(body.Node.LossyScale);
+            var c = body.WorldCenter;
+            var r = body.radius * scale;
+            var half = MathF.Max(0f, body.height * 0.5f - body.radius) * scale;
+            if (half <= 0f) return new Capsule(c, c, r, 0);
+            var up = body.Node.Up * half;
+            var (a, b) = (c - up, c + up);
+            // Tested as spheres along the axis: enough for bodies no longer than a few radii.
+            var steps = a == b ? 0 : Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / MathF.Max(r, 0.01f)));
+            return new Capsule(a, b, r, steps);
         }
-        var local = volume.Node.InverseTransformPoint(p);
-        var half = volume.size * 0.5f;
-        var min = volume.center - half;
-        var max = volume.center + half;
-        var clamped = Vector3.Clamp(local, min, max);
-        var closest = volume.Node.TransformPoint(clamped);
-        return Vector3.DistanceSquared(closest, p) <= r * r;
+
+        public bool Overlaps(TriggerVolume volume)
+        {
+            if (volume.shape == VolumeShape.Sphere)
+            {
+                var vr = volume.radius * MaxAbs(volume.Node.LossyScale);
+                var reach = (vr + Radius) * (vr + Radius);
+                var centre = volume.WorldCenter;
+                for (var i = 0; i <= Steps; i++)
+                    if (Vector3.DistanceSquared(centre, At(i)) <= reach) return true;
+                return false;
+            }
+            // The box is tested in its own frame; its matrix is inverted once for all samples.
+            var world = volume.Node.WorldMatrix;
+            var hasInverse = Matrix4x4.Invert(world, out var inverse);
+            var origin = volume.Node.Position;
+            var half = volume.size * 0.5f;
+            var min = volume.center - half;
+            var max = volume.center + half;
+            for (var i = 0; i <= Steps; i++)
+            {
+                var p = At(i);
+                var local = hasInverse ? Vector3.Transform(p, inverse) : p - origin;
+                var closest = Vector3.Transform(Vector3.Clamp(local, min, max), world);
+                if (Vector3.DistanceSquared(closest, p) <= Radius * Radius) return true;
+            }
+            return false;
+        }
+
+        private Vector3 At(int i) => Steps == 0 ? A : Vector3.Lerp(A, B, i / (float)Steps);
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
