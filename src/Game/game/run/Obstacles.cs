@@ -18,8 +18,8 @@ public sealed class Obstacles : Interactible
 
     protected override void Update()
     {
-        var w = MathF.Sin(movefreq * TwoPi * World.Time.Time + startoffset);
         if (killed) return;
+        var w = MathF.Sin(movefreq * TwoPi * World.Time.Time + startoffset);
         Node.LocalPosition = initpos + Axis() * moveamplitude * w;
     }
 
