@@ -27,7 +27,7 @@ public sealed class UiSystem
 
         if (input.IsPressedThisFrame)
         {
-            var p = ToCanvas(input.Position, out _);
+            var p = ToCanvas(input.Position);
             var hit = HitTest(input.Position);
             if (_focused != null && hit != _focused) { _focused.OnDeselect(); _focused = null; }
             _pressed = hit;
@@ -41,7 +41,7 @@ public sealed class UiSystem
         else if (input.IsHeld && _pressed != null)
         {
             if (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled) { _pressed.IsPressed = false; _pressed = null; }
-            else _pressed.OnPointerDrag(ToCanvas(input.Position, out _), RectOf(_pressed));
+            else _pressed.OnPointerDrag(ToCanvas(input.Position), RectOf(_pressed));
         }
         else if (input.IsReleasedThisFrame)
         {
@@ -62,10 +62,10 @@ public sealed class UiSystem
 
     private Rect RectOf(Selectable s) => s.Node.GetComponent<UiRect>()?.GetCanvasRect(_world.Screen) ?? default;
 
-    private Vector2 ToCanvas(Vector2 pixel, out float scale)
+    private Vector2 ToCanvas(Vector2 pixel)
     {
         // All screen-space canvases share one reference resolution in practice; use the first found.
-        scale = 1f;
+        var scale = 1f;
         foreach (var c in _world.AllComponents)
             if (c is Canvas { mode: CanvasMode.ScreenSpace } canvas && canvas.IsActiveAndEnabled) { scale = canvas.ScaleFactor(_world.Screen); break; }
         return new Vector2(pixel.X / scale, (_world.Screen.Height - pixel.Y) / scale);
