@@ -114,7 +114,7 @@ public sealed class UiRenderer(TextDrawer text)
             var thickness = MathF.Max(1f, 2f * _scale);
             var segments = 8;
             if (image.roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, Palette.ToRl(image.border));
-            else Raylib.DrawRectangleRoundedLinesEx(box, Roundness(box, image.roundness), segments, thickness, Palette.ToRl(image.border));
+            else Raylib.DrawRectangleRoundedLinesEx(box, Roundness(image.roundness), segments, thickness, Palette.ToRl(image.border));
         }
     }
 
@@ -122,11 +122,11 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (box.Width <= 0 || box.Height <= 0) return;
         if (roundness <= 0f) Raylib.DrawRectangleRec(box, colour);
-        else Raylib.DrawRectangleRounded(box, Roundness(box, roundness), 8, colour);
+        else Raylib.DrawRectangleRounded(box, Roundness(roundness), 8, colour);
     }
 
     /// <summary>The window library's roundness is relative to the shorter side; clamp so thin bars stay pills.</summary>
-    private static float Roundness(Rectangle box, float roundness) => Math.Clamp(roundness, 0f, 1f);
+    private static float Roundness(float roundness) => Math.Clamp(roundness, 0f, 1f);
 
     private void DrawLabel(Label label, Rectangle box)
     {
