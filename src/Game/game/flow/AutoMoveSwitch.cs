@@ -7,7 +7,8 @@ using LifespanRun.Engine;
 /// </summary>
 public sealed class AutoMoveSwitch : Component
 {
-    public const string PreferenceKey = "TOGGLE_MOVE_STATUS";
+    // One stored setting: the switch writes what the character reads.
+    public const string PreferenceKey = PlayerController.MoveStatusKey;
 
     public Toggle? toggle;
     public Label? caption;

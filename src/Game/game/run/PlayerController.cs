@@ -76,7 +76,7 @@ public sealed partial class PlayerController : Component
     /// <summary>The auto-move setting: with it off, releasing the pointer stops the run.</summary>
     public bool alwaysmove
     {
-        get => World.Prefs.GetInt(MoveStatusKey, 1) != 0;
+        get => AutoMoveSwitch.alwaysmove(World.Prefs);
         set => World.Prefs.SetInt(MoveStatusKey, value ? 1 : 0);
     }
 
