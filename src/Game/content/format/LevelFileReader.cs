@@ -49,10 +49,10 @@ public static class LevelFileReader
         var path = new RoadPath(road.Segments);
         var character = ReadCharacter(root.Object("character"), path);
         var camera = ReadCamera(root.Object("camera"));
-        var gates = ReadList(root, "gates", (r, i) => ReadGate(r, path));
-        var pickups = ReadList(root, "pickups", (r, i) => ReadPickup(r, path));
-        var obstacles = ReadList(root, "obstacles", (r, i) => ReadObstacle(r, path));
-        var pools = ReadList(root, "pools", (r, i) => ReadPool(r, path));
+        var gates = ReadList(root, "gates", r => ReadGate(r, path));
+        var pickups = ReadList(root, "pickups", r => ReadPickup(r, path));
+        var obstacles = ReadList(root, "obstacles", r => ReadObstacle(r, path));
+        var pools = ReadList(root, "pools", r => ReadPool(r, path));
         var end = ReadEnd(root.Object("end"));
         var endanim = ReadCurve(root.Object("endanim"));
         root.Done();
@@ -74,14 +74,14 @@ public static class LevelFileReader
         };
     }
 
-    private static List<T> ReadList<T>(JsonObjectReader parent, string name, Func<JsonObjectReader, int, T> read)
+    private static List<T> ReadList<T>(JsonObjectReader parent, string name, Func<JsonObjectReader, T> read)
     {
         var items = parent.Array(name, optional: true);
         var list = new List<T>(items.Count);
         for (var i = 0; i < items.Count; i++)
         {
             var reader = new JsonObjectReader(items[i], $"{parent.PathOf(name)}[{i}]");
-            list.Add(read(reader, i));
+            list.Add(read(reader));
             reader.Done();
         }
         return list;
@@ -90,7 +90,7 @@ public static class LevelFileReader
     private static RoadData ReadRoad(JsonObjectReader r)
     {
         var width = r.Positive("width");
-        var segments = ReadList(r, "segments", (s, i) =>
+        var segments = ReadList(r, "segments", s =>
         {
             var length = s.Positive("length");
             var turn = s.Number("turn", 0f);
@@ -129,7 +129,7 @@ public static class LevelFileReader
 
     private static CameraData ReadCamera(JsonObjectReader r)
     {
-        var anchors = ReadList(r, "anchors", (a, i) => new CameraAnchorData(a.Vector3("position"), a.Vector3("rotation")));
+        var anchors = ReadList(r, "anchors", a => new CameraAnchorData(a.Vector3("position"), a.Vector3("rotation")));
         if (anchors.Count != AnchorCount)
             throw new LevelFileException(r.PathOf("anchors"), $"must hold exactly {AnchorCount} anchors (running, flight, landed), got {anchors.Count}");
         var rates = r.Vector2("lerprates", Vector2.One);
@@ -224,7 +224,7 @@ public static class LevelFileReader
         if (r.Has("keys") || !r.Has("points"))
         {
             listPath = r.PathOf("keys");
-            keys = ReadList(r, "keys", (k, i) =>
+            keys = ReadList(r, "keys", k =>
             {
                 var value = k.Number("value");
                 return new Keyframe(k.Number("time"), value, k.Number("in", 0f), k.Number("out", 0f));
