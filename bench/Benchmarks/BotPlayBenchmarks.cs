@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using LifespanRun.Bot;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Benchmarks;

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using LifespanRun.App;
+using LifespanRun.Bot;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Benchmarks;

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using LifespanRun.App;
+using LifespanRun.Bot;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
 
@@ -21,7 +23,7 @@ public class LevelSoakBenchmarks
     [GlobalSetup]
     public void ReportMemoryOverASoak()
     {
-        var soak = new Soak();
+        using var soak = new Soak();
         foreach (var mark in new[] { 1, 100, 200 })
         {
             soak.PlayUntilWon(mark);
@@ -35,13 +37,13 @@ public class LevelSoakBenchmarks
     [Benchmark]
     public int PlayLevels()
     {
-        var soak = new Soak();
+        using var soak = new Soak();
         soak.PlayUntilWon(Levels);
         return soak.Frames;
     }
 
     /// <summary>One app run with the bot on the pointer.</summary>
-    private sealed class Soak
+    private sealed class Soak : IDisposable
     {
         private readonly World _world;
         private readonly HeadlessHost _host;
@@ -64,6 +66,8 @@ public class LevelSoakBenchmarks
         }
 
         public int Frames => _world.Time.FrameCount;
+
+        public void Dispose() => _journal.Dispose();
 
         /// <summary>The stand-ins' in-memory record of every SDK call, which grows with the calls by design.</summary>
         public int JournalEntries => _journal.Entries.Count;

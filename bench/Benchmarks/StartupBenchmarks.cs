@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BrambleSDK;
+using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
 

@@ -88,7 +88,7 @@ public sealed class LifecycleTests
         world.Scenes.LoadScene(7);
         world.Step(0.1f);
         Assert.Equal(0, world.Scenes.ActiveSceneIndex);
-        Assert.Contains(sink.Lines, l => l.Severity == LogSeverity.Error && l.Text.Contains("7"));
+        Assert.Contains(sink.Lines, l => l.Severity == LogSeverity.Error && l.Text.Contains('7'));
     }
 
     private sealed class Holder : Component

@@ -9,7 +9,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>One option: its name, the value it takes (null for a switch), its help and how it changes the options.</summary>
-    public sealed record Option(string Name, string? ValueName, string Help, Func<DesktopOptions, string, DesktopOptions> Apply);
+    public sealed record OptionSpec(string Name, string? ValueName, string Help, Func<DesktopOptions, string, DesktopOptions> Apply);
 
     /// <summary>Lines shown in --help after the options (keys and other hints); others may add to it.</summary>
     public static readonly List<string> HelpNotes =
@@ -18,7 +18,7 @@ public static class CommandLine
         "F2 opens and closes the designer's tuning panel (level speed, steering, end distance; applied from the next level).",
     ];
 
-    public static readonly List<Option> Options =
+    public static readonly List<OptionSpec> Options =
     [
         new("--data-dir", "DIR", "keep preferences, the log and the vendor journal in DIR", (o, v) => o with { DataDir = NonEmpty(v, "--data-dir") }),
         new("--headless", null, "run without a window (fixed 1/60 s frames); give --seconds to end the run", (o, _) => o with { Headless = true }),
@@ -88,7 +88,7 @@ public static class CommandLine
         return text.ToString();
     }
 
-    private static string Label(Option o) => o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
+    private static string Label(OptionSpec o) => o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
 
     private static string NonEmpty(string value, string option) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{option} needs a folder, not an empty value") : value;

@@ -23,7 +23,7 @@ public static partial class DisplayProbe
                 return string.IsNullOrEmpty(display)
                     ? $"cannot open an X display (WAYLAND_DISPLAY={wayland} is set but DISPLAY is not)"
                     : $"cannot open the display '{display}'";
-            XCloseDisplay(handle);
+            _ = XCloseDisplay(handle);
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

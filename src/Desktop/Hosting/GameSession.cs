@@ -1,3 +1,5 @@
+using LifespanRun.App;
+using LifespanRun.Bot;
 using LifespanRun.Desktop.Storage;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;

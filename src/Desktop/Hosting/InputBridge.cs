@@ -1,3 +1,4 @@
+using LifespanRun.Bot;
 using LifespanRun.Engine;
 using Raylib_cs;
 

@@ -152,7 +152,7 @@ public sealed class UiRenderer(TextDrawer text)
         Raylib.DrawLineEx(b, c, w, Raylib_cs.Color.White);
     }
 
-    private void DrawSlider(Slider slider, Rectangle box)
+    private static void DrawSlider(Slider slider, Rectangle box)
     {
         var knobRadius = box.Height * 0.42f;
         var trackHeight = MathF.Max(3f, box.Height * 0.28f);

@@ -69,7 +69,11 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
-    public void StopCoroutine(Routine routine) => routine.Stop();
+    /// <summary>Stops a routine this component started; another component's routine is left alone.</summary>
+    public void StopCoroutine(Routine routine)
+    {
+        if (routine.Owner == this) routine.Stop();
+    }
 
     public void StopAllCoroutines() => World.Routines.StopAll(this);
 

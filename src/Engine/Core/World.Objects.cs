@@ -93,7 +93,12 @@ public sealed partial class World
     }
 
     /// <summary>Marks a root object (or the root of the given node) to survive scene loads.</summary>
-    public void DontDestroyOnLoad(Node node) => node.Root.PersistsAcrossLoads = true;
+    public void DontDestroyOnLoad(Node node)
+    {
+        // Only this app's scene survives this app's loads.
+        if (node.World != this) return;
+        node.Root.PersistsAcrossLoads = true;
+    }
 
     public T? FindFirst<T>() where T : class
     {

@@ -20,7 +20,7 @@ public sealed partial class World
         SystemClock = options.SystemClock;
         Platform = new Platform(options.Platform, options.ApplicationIdentifier, options.UrlLauncher, Log);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
-        Input = new Pointer(Screen);
+        Input = new PointerInput(Screen);
         Keyboard = new Keyboard();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -34,7 +34,7 @@ public sealed partial class World
     public static World? Current { get; private set; }
 
     public GameClock Time { get; } = new();
-    public Pointer Input { get; }
+    public PointerInput Input { get; }
     public Keyboard Keyboard { get; }
     public Screen Screen { get; }
     public IPreferenceStore Prefs { get; }

@@ -17,10 +17,12 @@ public sealed class ConsoleLogSink : ILogSink
     private readonly object _gate = new();
 
     /// <summary>The process's own console; colour only when that stream is a terminal.</summary>
+#pragma warning disable RS0030 // The console sink is the one place that writes to the console.
     public ConsoleLogSink()
         : this(Console.Out, Console.Error, IsTerminal(Console.IsOutputRedirected), IsTerminal(Console.IsErrorRedirected))
     {
     }
+#pragma warning restore RS0030
 
     public ConsoleLogSink(TextWriter output, TextWriter error, bool colour)
         : this(output, error, colour, colour)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace LifespanRun.Engine;
 
 public enum LogSeverity { Info, Warning, Error }
@@ -23,9 +25,9 @@ public sealed class Log
     public void Warning(string text) => Write(new LogLine(LogSeverity.Warning, text));
     public void Error(string text) => Write(new LogLine(LogSeverity.Error, text));
 
-    public void InfoFormat(string format, params object?[] args) => Info(string.Format(format, args));
-    public void WarningFormat(string format, params object?[] args) => Warning(string.Format(format, args));
-    public void ErrorFormat(string format, params object?[] args) => Error(string.Format(format, args));
+    public void InfoFormat(string format, params object?[] args) => Info(string.Format(CultureInfo.CurrentCulture, format, args));
+    public void WarningFormat(string format, params object?[] args) => Warning(string.Format(CultureInfo.CurrentCulture, format, args));
+    public void ErrorFormat(string format, params object?[] args) => Error(string.Format(CultureInfo.CurrentCulture, format, args));
 
     private void Write(LogLine line)
     {

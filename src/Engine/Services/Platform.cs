@@ -33,7 +33,7 @@ public sealed class Platform
     public string ApplicationIdentifier { get; }
 
     /// <summary>The app never runs inside an authoring tool here.</summary>
-    public bool IsEditor => false;
+    public static bool IsEditor => false;
 
     /// <summary>Opens an absolute http or https address; anything else is refused with an error line and opens nothing.</summary>
     public bool OpenUrl(string? url)

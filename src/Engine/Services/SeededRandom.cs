@@ -1,6 +1,8 @@
 namespace LifespanRun.Engine;
 
 /// <summary>Uniform random numbers from a seed, so a run can be repeated.</summary>
+// The one seeded source behind World.Random; nothing else may make its own.
+#pragma warning disable RS0030
 public sealed class SeededRandom(int seed)
 {
     private Random _random = new(seed);
@@ -23,3 +25,4 @@ public sealed class SeededRandom(int seed)
     /// <summary>Uniform float in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();
 }
+#pragma warning restore RS0030

@@ -8,7 +8,9 @@ public interface ISystemClock
 
 public sealed class LocalSystemClock : ISystemClock
 {
+#pragma warning disable RS0030 // The machine's calendar clock: everything else reads it through ISystemClock.
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }
 
 public sealed class FixedSystemClock(DateTime now) : ISystemClock

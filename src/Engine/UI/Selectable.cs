@@ -10,7 +10,7 @@ public abstract class Selectable : Component
 
     internal virtual void OnPointerDown(System.Numerics.Vector2 canvasPoint, Rect rect) { }
     internal virtual void OnPointerDrag(System.Numerics.Vector2 canvasPoint, Rect rect) { }
-    internal virtual void OnClick() { }
+    internal virtual void OnPointerClick() { }
     internal virtual void OnDeselect() { }
 }
 
@@ -19,7 +19,7 @@ public sealed class Button : Selectable
 {
     public UiEvent onClick = new();
 
-    internal override void OnClick() => onClick.Invoke();
+    internal override void OnPointerClick() => onClick.Invoke();
 
     /// <summary>Clicks the button as the pointer would (tests, bots, keyboard).</summary>
     public void Click()
@@ -47,7 +47,7 @@ public sealed class Toggle : Selectable
 
     public void SetIsOnWithoutNotify(bool value) => _isOn = value;
 
-    internal override void OnClick() => isOn = !isOn;
+    internal override void OnPointerClick() => isOn = !isOn;
 }
 
 /// <summary>A horizontal slider between two values; dragging changes the value continuously.</summary>
@@ -101,7 +101,7 @@ public sealed class InputField : Selectable
 
     public bool IsFocused { get; internal set; }
 
-    internal override void OnClick() => IsFocused = true;
+    internal override void OnPointerClick() => IsFocused = true;
 
     internal override void OnDeselect() => EndEdit();
 

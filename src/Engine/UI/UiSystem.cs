@@ -53,7 +53,7 @@ public sealed class UiSystem
                 released.IsPressed = false;
                 if (!released.IsDestroyed && released.IsActiveAndEnabled && released.interactable && HitTest(input.Position) == released)
                 {
-                    released.OnClick();
+                    released.OnPointerClick();
                     if (released is InputField f && f.IsFocused) _focused = f;
                 }
             }

@@ -1,3 +1,5 @@
+namespace LifespanRun.Content;
+
 /// <summary>The causes of death a won run may show; the screens never show the same one twice in a row.</summary>
 public static class CausesOfDeath
 {

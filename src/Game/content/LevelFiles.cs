@@ -1,5 +1,7 @@
 using System.Reflection;
 
+namespace LifespanRun.Content;
+
 /// <summary>The level files shipped inside the game (embedded as "levels/levelN.json").</summary>
 public static class LevelFiles
 {

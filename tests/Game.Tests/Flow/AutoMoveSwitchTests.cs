@@ -1,4 +1,6 @@
 using LifespanRun.Engine;
+using LifespanRun.Flow;
+using LifespanRun.Run;
 
 namespace LifespanRun.Game.Tests.Flow;
 
@@ -24,6 +26,6 @@ public sealed class AutoMoveSwitchTests
 
         control.toggle.isOn = true;
         Assert.Equal(1, app.Prefs.GetInt("TOGGLE_MOVE_STATUS"));
-        Assert.True(AutoMoveSwitch.alwaysmove(app.Prefs));
+        Assert.True(AutoMoveSetting.Read(app.Prefs));
     }
 }

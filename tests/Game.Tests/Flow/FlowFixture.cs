@@ -1,4 +1,5 @@
 using LifespanRun.Engine;
+using LifespanRun.Flow;
 using LifespanRun.Vendors;
 
 namespace LifespanRun.Game.Tests.Flow;

@@ -1,3 +1,5 @@
+using LifespanRun.Bot;
+
 namespace LifespanRun.Game.Tests.Flow;
 
 public sealed class ResultScreenPresserTests

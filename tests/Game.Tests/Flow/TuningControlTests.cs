@@ -1,4 +1,6 @@
+using LifespanRun.App;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
 
 namespace LifespanRun.Game.Tests.Flow;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using LifespanRun.Content;
+using LifespanRun.Flow;
 
 namespace LifespanRun.Game.Tests.Flow;
 

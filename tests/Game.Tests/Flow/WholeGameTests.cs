@@ -1,4 +1,6 @@
 using BrambleSDK;
+using LifespanRun.App;
+using LifespanRun.Bot;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
 

@@ -1,4 +1,5 @@
 using BrambleSDK;
+using LifespanRun.App;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Game.Tests.Kit;

@@ -1,4 +1,5 @@
 using BrambleSDK;
+using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
 

@@ -83,7 +83,7 @@ public sealed class EndSequenceTests
         }
         end.StartCoroutine(end.opengate(600f));
         var p = end.Node.Position;
-        var actual = end.Node.Children.Where(c => c.Name.StartsWith("Row"))
+        var actual = end.Node.Children.Where(c => c.Name.StartsWith("Row", StringComparison.Ordinal))
             .Select(n => (row: (int)MathF.Round((n.Position.Z - p.Z) / 100f) - 1, lane: (int)MathF.Round((n.Position.X - p.X) / 2f), kind: n.Name == "Row multiplier" ? "m" : "c"))
             .OrderBy(t => t.row).ThenBy(t => t.lane).Select(t => $"{t.row}:{t.lane}:{t.kind}");
         Assert.Equal(layout, actual);

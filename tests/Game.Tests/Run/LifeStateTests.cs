@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Run;
 
 namespace LifespanRun.Game.Tests.Run;
 
@@ -14,7 +15,7 @@ public sealed class LifeStateTests
     public void The_score_readout_gives_years_and_months_truncated_towards_zero(float months, float coins, string expected)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Assert.Equal(expected, PlayerController.ScoreReadout(months, coins));
+        Assert.Equal(expected, LifetimeText.ScoreReadout(months, coins));
     }
 
     [Theory]
@@ -38,6 +39,19 @@ public sealed class LifeStateTests
         var c = gain ? f.Player.positivefdback : f.Player.negativefdback;
         Assert.Equal(c, floating.color);
         Assert.StartsWith(" die after = ", f.ScoreText.text);
+    }
+
+    [Theory]
+    [InlineData(3f, "+0.3 Yrs", "+0.3Yrs")]
+    [InlineData(-3f, "-0.3 Yrs", "-0.3Yrs")]
+    [InlineData(60f, "+5 Yrs", "+5.0Yrs")]
+    [InlineData(-30f, "-2.5 Yrs", "-2.5Yrs")]
+    [InlineData(11.5f, "+1 Yrs", "+1.0Yrs")]
+    public void A_gate_sign_and_its_floating_text_round_alike(float months, string sign, string feedback)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Assert.Equal(sign, LifetimeText.Sign(months));
+        Assert.Equal(feedback, LifetimeText.Feedback(months));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class ProgressCallbackTests
         Assert.Equal(1, f.BloodEffect.PlayCount);
         f.Step(20);
         Assert.Equal(1, f.BloodEffect.PlayCount);
-        Assert.DoesNotContain(f.Log.Texts(LogSeverity.Error), l => l.StartsWith("PlayerController"));
+        Assert.DoesNotContain(f.Log.Texts(LogSeverity.Error), l => l.StartsWith("PlayerController", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -157,7 +157,7 @@ public sealed class TriggerObjectTests
         p.onInteraction();
         f.Step();
         Assert.Equal(2f, f.Player.currentcoin);
-        Assert.Equal(2, f.Log.Texts(LogSeverity.Error).Count(l => l.StartsWith("PIckupable")));
+        Assert.Equal(2, f.Log.Texts(LogSeverity.Error).Count(l => l.StartsWith("PIckupable", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class TriggerObjectTests
         var start = new Vector3(0, 0, 10);
         Assert.True(Vector3.Distance(start + (home - start) * 0.5f, coinNode.Position) < 1e-4f);
         Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), coinNode.LocalScale);
-        Assert.Equal((home - coinNode.Position).LengthSquared().ToString("G7"), coin.debug);
+        Assert.Equal((home - coinNode.Position).LengthSquared().ToString("G7", System.Globalization.CultureInfo.CurrentCulture), coin.debug);
         f.Step(10);
         Assert.True(coinNode.IsDestroyed);
     }

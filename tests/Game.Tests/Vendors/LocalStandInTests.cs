@@ -3,7 +3,7 @@ using LifespanRun.Vendors;
 
 namespace LifespanRun.Game.Tests.Vendors;
 
-public sealed class LocalStandInTests
+public sealed class LocalStandInTests : IDisposable
 {
     private readonly World _world = new();
     private readonly VendorJournal _journal;
@@ -16,6 +16,8 @@ public sealed class LocalStandInTests
         _world.StartApp();
         _host = new HeadlessHost(_world, 0.1f);
     }
+
+    public void Dispose() => _journal.Dispose();
 
     [Theory]
     [InlineData(0f, false, 1)]

@@ -37,7 +37,7 @@ internal static class LevelFileFixture
         if (last.StartsWith('['))
         {
             var array = parent.AsArray();
-            var index = int.Parse(last.Trim('[', ']'));
+            var index = int.Parse(last.Trim('[', ']'), System.Globalization.CultureInfo.InvariantCulture);
             if (value == null) array.RemoveAt(index);
             else array[index] = value;
         }
@@ -47,5 +47,5 @@ internal static class LevelFileFixture
     }
 
     private static JsonNode Step(JsonNode node, string part) =>
-        part.StartsWith('[') ? node.AsArray()[int.Parse(part.Trim('[', ']'))]! : node[part]!;
+        part.StartsWith('[') ? node.AsArray()[int.Parse(part.Trim('[', ']'), System.Globalization.CultureInfo.InvariantCulture)]! : node[part]!;
 }

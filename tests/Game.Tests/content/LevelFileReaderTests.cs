@@ -1,3 +1,5 @@
+using LifespanRun.Content;
+
 namespace LifespanRun.Game.Tests.Content;
 
 public sealed class LevelFileReaderTests

@@ -1,3 +1,4 @@
+using LifespanRun.App;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Game.Tests.Content;

@@ -1,3 +1,5 @@
+using LifespanRun.App;
+using LifespanRun.Bot;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Game.Tests.Content;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LifespanRun.Content;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Game.Tests.Content;

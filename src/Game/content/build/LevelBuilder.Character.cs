@@ -1,5 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Run;
+
+namespace LifespanRun.Content;
 
 public sealed partial class LevelBuilder
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 public sealed partial class LevelBuilder
 {
     private const float PlankLength = 6f;

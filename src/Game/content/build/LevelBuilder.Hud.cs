@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 public sealed partial class LevelBuilder
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Run;
+
+namespace LifespanRun.Content;
 
 public sealed partial class LevelBuilder
 {
@@ -70,7 +73,7 @@ public sealed partial class LevelBuilder
     private Node GateSign(Node gate, GateData data, float half)
     {
         var sign = Shapes.Group(_world, gate, "Sign", new Vector3(0f, data.Kind == GateKind.Analog ? 5.4f : 4.3f, 0f));
-        string leftText = Years.Sign(data.leftvalue), rightText = Years.Sign(data.rightvalue);
+        string leftText = LifetimeText.Sign(data.leftvalue), rightText = LifetimeText.Sign(data.rightvalue);
         if (data.Kind == GateKind.Gender) { leftText = "GIRL " + leftText; rightText = "BOY " + rightText; }
         if (data.Kind == GateKind.Analog) { leftText = "<< " + leftText; rightText = rightText + " >>"; }
         // Large enough to read from a few seconds away, when the player still has time to pick a side.

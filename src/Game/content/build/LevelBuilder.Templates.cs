@@ -1,5 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Run;
+
+namespace LifespanRun.Content;
 
 public sealed partial class LevelBuilder
 {
@@ -71,7 +74,7 @@ public sealed partial class LevelBuilder
         spin.AddComponent<Spinner>().degreesPerSecond = 60f;
         Shapes.Sphere(_world, spin, "Orb", color, Vector3.Zero, 0.9f);
         Shapes.Mesh(_world, spin, "Ring", Primitive.Cylinder, Color.White, Vector3.Zero, new Vector3(1.15f, 0.08f, 1.15f), new Vector3(90f, 0f, 0f));
-        Shapes.WorldLabel(_world, parent, "Sign", Years.Sign(value), Palette.TextFor(value), new Vector3(0f, 1.1f, 0f), new Vector2(220f, 60f), 52f, 0.018f);
+        Shapes.WorldLabel(_world, parent, "Sign", LifetimeText.Sign(value), Palette.TextFor(value), new Vector3(0f, 1.1f, 0f), new Vector2(220f, 60f), 52f, 0.018f);
     }
 
     private PIckupable SetUpPickup(Node node, PickupKind kind, float value)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>
 /// Turns a validated level file into the scene: the level root with its road, gates, pickups,
 /// obstacles, pools and level end; the character with its avatars; the camera and its anchors; the HUD.

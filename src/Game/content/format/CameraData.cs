@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace LifespanRun.Content;
+
 /// <summary>The three camera anchors (running, end flight, landed) and how fast the camera follows them.</summary>
 public sealed class CameraData
 {

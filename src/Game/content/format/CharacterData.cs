@@ -1,3 +1,5 @@
+namespace LifespanRun.Content;
+
 /// <summary>The character's starting values for one level.</summary>
 public sealed class CharacterData
 {

@@ -1,5 +1,7 @@
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>A curve as the file gives it: keys with tangents, already validated.</summary>
 public sealed record CurveData(IReadOnlyList<Keyframe> Keys)
 {

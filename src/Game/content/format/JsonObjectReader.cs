@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
+namespace LifespanRun.Content;
+
 /// <summary>
 /// Reads one JSON object of a level file, field by field, keeping the JSON path for error messages.
 /// Fields it was not asked for are rejected by <see cref="Done"/>, so a misspelt optional field is

@@ -1,3 +1,5 @@
+namespace LifespanRun.Content;
+
 /// <summary>A level as its file describes it, already validated: everything the level builder needs.</summary>
 public sealed class LevelData
 {

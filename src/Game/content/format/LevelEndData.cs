@@ -1,5 +1,7 @@
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>The level end's timings, offsets and the colours of its ten pickup rows.</summary>
 public sealed class LevelEndData
 {

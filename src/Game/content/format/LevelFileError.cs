@@ -1,3 +1,5 @@
+namespace LifespanRun.Content;
+
 /// <summary>Why a level file was rejected: the file, the field as a JSON path (gates[3].leftvalue) and the problem.</summary>
 public sealed record LevelFileError(string File, string Path, string Problem)
 {

@@ -1,3 +1,5 @@
+namespace LifespanRun.Content;
+
 /// <summary>Carries a rejection out of the nested readers; <see cref="LevelFileReader"/> turns it into a <see cref="LevelFileError"/>.</summary>
 internal sealed class LevelFileException(string path, string problem) : Exception(problem)
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>
 /// Reads and validates a level file before anything is built. A file that cannot give a sound level is
 /// rejected with one <see cref="LevelFileError"/> naming the file, the field and the problem.

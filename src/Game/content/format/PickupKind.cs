@@ -1,1 +1,3 @@
+namespace LifespanRun.Content;
+
 public enum PickupKind { Coin, Multiplier, Lifetime }

@@ -1,3 +1,5 @@
+namespace LifespanRun.Content;
+
 /// <summary>The road: segments laid end to end from the character's starting line.</summary>
 public sealed class RoadData
 {

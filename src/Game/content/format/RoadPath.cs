@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>
 /// Where a distance along the road lies in the level's own frame: the road starts at the origin (the
 /// character's starting line) heading along +z, and each segment bends by its turn from the previous

@@ -1,3 +1,5 @@
+namespace LifespanRun.Content;
+
 /// <summary>
 /// One straight piece of road. <see cref="Turn"/> is the bend, in degrees, from the previous piece's
 /// direction at this piece's start (positive bends right). <see cref="TriggerAt"/> is where its turn

@@ -1,1 +1,3 @@
+namespace LifespanRun.Content;
+
 public enum AvatarKind { Neutral, Male, Female }

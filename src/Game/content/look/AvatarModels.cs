@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>
 /// The three avatars, built of primitives at human size (about two units tall, facing +z): a grey
 /// neutral mannequin, a man in a blue shirt with short hair, a woman in a pink dress with long hair.

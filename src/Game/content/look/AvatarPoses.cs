@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>
 /// The avatar's animation states as poses of its rig: run, die (falls on its back), fly (arms spread,
 /// leaning into the dive) and land (cheering at the grave). Poses only set rotations and offsets, so

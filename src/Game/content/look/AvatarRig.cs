@@ -1,5 +1,7 @@
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>The jointed parts of an avatar model that its animation states pose; references are remapped when the model is cloned.</summary>
 public sealed class AvatarRig : Component
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>
 /// The obstacles' look, red and black so they read as danger: a bed of spikes, a spinning saw and a
 /// swinging blade. Each model carries its animation controller with an idle state and a "slash"

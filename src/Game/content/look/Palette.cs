@@ -1,5 +1,7 @@
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>The colours of the game's look in one place, so the levels read alike.</summary>
 internal static class Palette
 {

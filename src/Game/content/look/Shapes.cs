@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>Builds the level's look out of primitives: a node with a mesh, placed in its parent.</summary>
 internal static class Shapes
 {

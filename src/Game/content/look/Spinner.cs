@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Content;
+
 /// <summary>Turns its node about the vertical axis and bobs it, so pickups catch the eye.</summary>
 public sealed class Spinner : Component
 {

@@ -1,45 +1,47 @@
+using LifespanRun;
+
 /// <summary>The facade's persisted counters: each read and write goes straight to the preference store.</summary>
 public sealed partial class Analytics
 {
     private int attemptnumber
     {
-        get => World.Prefs.GetInt("ANALYTICS_ATTEMPT_NUM", 1);
-        set => World.Prefs.SetInt("ANALYTICS_ATTEMPT_NUM", value);
+        get => World.Prefs.GetInt(PreferenceKeys.AttemptNumber, 1);
+        set => World.Prefs.SetInt(PreferenceKeys.AttemptNumber, value);
     }
 
     private int levelnumber
     {
-        get => World.Prefs.GetInt("ANALYTICS_LEVEL_NUM", 1);
-        set => World.Prefs.SetInt("ANALYTICS_LEVEL_NUM", value);
+        get => World.Prefs.GetInt(PreferenceKeys.LevelNumber, 1);
+        set => World.Prefs.SetInt(PreferenceKeys.LevelNumber, value);
     }
 
     private int shoptracking
     {
-        get => World.Prefs.GetInt("SHOP_TRACKING_NUM", 1);
-        set => World.Prefs.SetInt("SHOP_TRACKING_NUM", value);
+        get => World.Prefs.GetInt(PreferenceKeys.ShopTracking, 1);
+        set => World.Prefs.SetInt(PreferenceKeys.ShopTracking, value);
     }
 
     private int towncentertracking
     {
-        get => World.Prefs.GetInt("TOWNCENTER_TRACKING_NUM", 1);
-        set => World.Prefs.SetInt("TOWNCENTER_TRACKING_NUM", value);
+        get => World.Prefs.GetInt(PreferenceKeys.TownCenterTracking, 1);
+        set => World.Prefs.SetInt(PreferenceKeys.TownCenterTracking, value);
     }
 
     private int upgradecentertracking
     {
-        get => World.Prefs.GetInt("UPGRADECENTER_TRACKING_NUM", 1);
-        set => World.Prefs.SetInt("UPGRADECENTER_TRACKING_NUM", value);
+        get => World.Prefs.GetInt(PreferenceKeys.UpgradeCenterTracking, 1);
+        set => World.Prefs.SetInt(PreferenceKeys.UpgradeCenterTracking, value);
     }
 
     private int sawmilltracking
     {
-        get => World.Prefs.GetInt("SAWMILL_TRACKING_NUM", 1);
-        set => World.Prefs.SetInt("SAWMILL_TRACKING_NUM", value);
+        get => World.Prefs.GetInt(PreferenceKeys.SawmillTracking, 1);
+        set => World.Prefs.SetInt(PreferenceKeys.SawmillTracking, value);
     }
 
     private int farmtracking
     {
-        get => World.Prefs.GetInt("FARM_TRACKING_NUM", 1);
-        set => World.Prefs.SetInt("FARM_TRACKING_NUM", value);
+        get => World.Prefs.GetInt(PreferenceKeys.FarmTracking, 1);
+        set => World.Prefs.SetInt(PreferenceKeys.FarmTracking, value);
     }
 }

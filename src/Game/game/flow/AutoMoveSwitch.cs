@@ -1,5 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Run;
+
+namespace LifespanRun.Flow;
 
 /// <summary>
 /// The settings switch for auto-move: on, the run keeps going when the finger lifts; off, lifting the
@@ -7,25 +10,20 @@ using LifespanRun.Engine;
 /// </summary>
 public sealed class AutoMoveSwitch : Component
 {
-    // One stored setting: the switch writes what the character reads.
-    public const string PreferenceKey = PlayerController.MoveStatusKey;
-
     public Toggle? toggle;
     public Label? caption;
-
-    public static bool alwaysmove(IPreferenceStore prefs) => prefs.GetInt(PreferenceKey, 1) != 0;
 
     protected override void Awake()
     {
         if (toggle == null) return;
-        toggle.SetIsOnWithoutNotify(alwaysmove(World.Prefs));
+        toggle.SetIsOnWithoutNotify(AutoMoveSetting.Read(World.Prefs));
         toggle.onValueChanged.AddListener(OnChanged);
         ShowState(toggle.isOn);
     }
 
     private void OnChanged(bool on)
     {
-        World.Prefs.SetInt(PreferenceKey, on ? 1 : 0);
+        AutoMoveSetting.Write(World.Prefs, on);
         ShowState(on);
     }
 

@@ -1,5 +1,7 @@
 using LifespanRun.Engine;
 
+namespace LifespanRun.Flow;
+
 /// <summary>
 /// What the level flow adds to every built level scene: the screens, and the designer's tuning values
 /// applied to the level's speed, the steering and the end flight. Runs inside the scene build, before

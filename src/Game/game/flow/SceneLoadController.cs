@@ -1,5 +1,6 @@
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun;
 
 /// <summary>
 /// The level flow: the stored level index, the scene it maps to, progression reports and scene loads.
@@ -22,8 +23,8 @@ public sealed partial class SceneLoadController : Component
     /// <summary>Levels won so far, kept in the preference store.</summary>
     public int LevelData
     {
-        get => World.Prefs.GetInt("LEVEL_INDEX", 0);
-        set => World.Prefs.SetInt("LEVEL_INDEX", value);
+        get => World.Prefs.GetInt(PreferenceKeys.LevelIndex, 0);
+        set => World.Prefs.SetInt(PreferenceKeys.LevelIndex, value);
     }
 
     /// <summary>True while the interstitial cooldown runs.</summary>
@@ -88,7 +89,7 @@ public sealed partial class SceneLoadController : Component
     }
 
     // Hook for showing an interstitial when a request is granted; the level flow shows none itself.
-    private void ShowIntertitialAd() { }
+    private static void ShowIntertitialAd() { }
 
     private void CooledDown() => AdOnCooldown = false;
 

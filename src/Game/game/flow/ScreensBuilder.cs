@@ -1,5 +1,8 @@
 using System.Numerics;
+using LifespanRun.Content;
 using LifespanRun.Engine;
+
+namespace LifespanRun.Flow;
 
 /// <summary>
 /// Builds a level scene's screens: the caption, tutorial, win and fail panels, the auto-move switch

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using LifespanRun.Engine;
+using LifespanRun.Run;
 
 /// <summary>The screens of a level scene: caption, tutorial, win and fail panels and the result buttons.</summary>
 public sealed partial class UICtrl : Component
@@ -62,8 +63,7 @@ public sealed partial class UICtrl : Component
     /// Whole coins, halves away from zero (12.5 shows 13). The runtime's "F0" alone rounds halves to
     /// even, which would show 12.
     /// </summary>
-    public static string CoinText(float coins) =>
-        Math.Round((double)coins, MidpointRounding.AwayFromZero).ToString("F0", CultureInfo.CurrentCulture);
+    public static string CoinText(float coins) => LifetimeText.Fixed(coins, 0);
 
     /// <summary>
     /// A random cause that differs from the last one shown. With a single text that text is shown every

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Flow;
+
 /// <summary>Small helpers that build the screens' UI pieces with the game's look.</summary>
 public static class UiParts
 {

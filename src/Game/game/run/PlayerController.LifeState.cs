@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Run;
 
 public sealed partial class PlayerController
 {
@@ -18,7 +19,7 @@ public sealed partial class PlayerController
     /// <summary>Shows the change in years on a floating clone of the feedback label.</summary>
     public void feedback(float months)
     {
-        var text = FeedbackText(months);
+        var text = LifetimeText.Feedback(months);
         if (feedbacktext == null)
         {
             // Pools change the lifetime many times a second: say it once.
@@ -29,16 +30,6 @@ public sealed partial class PlayerController
         feedbacktext.text = text;
         StartCoroutine(textup(uptime, updist, months > 0f));
     }
-
-    internal static string FeedbackText(float months) =>
-        (months > 0f ? "+" : "") + Fixed(months / 12f, 1) + "Yrs";
-
-    /// <summary>
-    /// Fixed-point text with halves rounded away from zero, as players read numbers (a quarter year
-    /// shows 0.3, 12.5 coins show 13); the runtime's "F" formats alone round halves to even.
-    /// </summary>
-    internal static string Fixed(float value, int decimals) =>
-        Math.Round((double)value, decimals, MidpointRounding.AwayFromZero).ToString(decimals == 0 ? "F0" : "F" + decimals, CultureInfo.CurrentCulture);
 
     /// <summary>A clone of the feedback label rises by <paramref name="distance"/> and fades out over <paramref name="time"/> seconds.</summary>
     public IEnumerator textup(float time, float distance, bool pos)
@@ -72,7 +63,7 @@ public sealed partial class PlayerController
         var total = coinscore + coins;
         coinscore = total;
         currentcoin += coins;
-        if (cointext != null) cointext.text = Fixed(total, 0);
+        if (cointext != null) cointext.text = LifetimeText.Fixed(total, 0);
         RefreshScoreReadout();
     }
 
@@ -128,18 +119,8 @@ public sealed partial class PlayerController
             if (a != null) a.SetTrigger(trigger);
     }
 
-    internal static string ScoreReadout(float months, float coins)
-    {
-        // Truncated towards zero; adding +0 turns a negative zero into a plain 0.
-        var years = MathF.Truncate(months / 12f) + 0f;
-        var rest = MathF.Truncate(months % 12f) + 0f;
-        var culture = CultureInfo.CurrentCulture;
-        return " die after = " + years.ToString("F0", culture) + " Yrs " + rest.ToString("F0", culture)
-               + " Mnths, coin = " + coins.ToString("G7", culture);
-    }
-
     private void RefreshScoreReadout()
     {
-        if (scoretext != null) scoretext.text = ScoreReadout(agescore, coinscore);
+        if (scoretext != null) scoretext.text = LifetimeText.ScoreReadout(agescore, coinscore);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
+using LifespanRun.Run;
+using LifespanRun;
 
 /// <summary>
 /// The player's character: steering, camera, run timer and run state, its life state (lifetime,
@@ -8,9 +11,6 @@ using LifespanRun.Engine;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
-    internal const string MoveStatusKey = "TOGGLE_MOVE_STATUS";
-    internal const string CoinKey = "COIN";
-
     static PlayerController() => StaticState.Register(() => instance = null);
 
     /// <summary>The character of the running level.</summary>
@@ -76,15 +76,15 @@ public sealed partial class PlayerController : Component
     /// <summary>The auto-move setting: with it off, releasing the pointer stops the run.</summary>
     public bool alwaysmove
     {
-        get => AutoMoveSwitch.alwaysmove(World.Prefs);
-        set => World.Prefs.SetInt(MoveStatusKey, value ? 1 : 0);
+        get => AutoMoveSetting.Read(World.Prefs);
+        set => AutoMoveSetting.Write(World.Prefs, value);
     }
 
     /// <summary>The player's coin total across runs and app restarts.</summary>
     public float coinscore
     {
-        get => World.Prefs.GetFloat(CoinKey, 0f);
-        set => World.Prefs.SetFloat(CoinKey, value);
+        get => World.Prefs.GetFloat(PreferenceKeys.Coin, 0f);
+        set => World.Prefs.SetFloat(PreferenceKeys.Coin, value);
     }
 
     protected override void Awake()

@@ -1,13 +1,15 @@
 using BrambleSDK;
 using LifespanRun.Engine;
 
+namespace LifespanRun.App;
+
 /// <summary>
 /// The composition entry of the game, called by the desktop host and by tests: installs the kit's
 /// configuration and load-time entry point, the splash scene, the kit container and the level scenes.
 /// The caller registers the vendor SDKs into <see cref="World.Services"/> and then calls
 /// <see cref="World.StartApp"/>.
 /// </summary>
-public static partial class GameApp
+public static class GameApp
 {
     public static void Install(World world, GameAppSettings? settings = null)
     {
@@ -16,9 +18,6 @@ public static partial class GameApp
         world.SetLoadEntryPoint(Bramble.InitialLoad);
         world.Scenes.Register(SplashScene.BuildIndex, SplashScene.Name, SplashScene.Build);
         world.Resources.Register(KitContainer.ResourceName, KitContainer.Build);
-        RegisterLevelScenes(world);
+        LevelScenes.Register(world);
     }
-
-    /// <summary>Registers the level scenes at build indices 1 and up; written with the levels.</summary>
-    static partial void RegisterLevelScenes(World world);
 }

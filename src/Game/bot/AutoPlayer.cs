@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Bot;
+
 /// <summary>
 /// A bot that plays a level through the primary pointer, as a player would: it presses to start, then
 /// holds and drags towards the lane it judges best, lifting and pressing again when the pointer nears

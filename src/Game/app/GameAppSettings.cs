@@ -1,3 +1,5 @@
+namespace LifespanRun.App;
+
 /// <summary>What the host tells the game at start-up.</summary>
 public sealed class GameAppSettings
 {

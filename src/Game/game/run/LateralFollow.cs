@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Run;
+
 /// <summary>Keeps its node at a share of the character's lateral offset (camera anchors).</summary>
 public sealed class LateralFollow : Component
 {

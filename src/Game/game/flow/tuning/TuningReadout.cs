@@ -1,6 +1,8 @@
 using System.Globalization;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Flow;
+
 /// <summary>Shows a slider's value next to it; the text is rebuilt only when the value changes.</summary>
 public sealed class TuningReadout : Component
 {

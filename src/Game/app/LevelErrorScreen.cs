@@ -1,5 +1,8 @@
 using System.Numerics;
+using LifespanRun.Content;
 using LifespanRun.Engine;
+
+namespace LifespanRun.App;
 
 /// <summary>What a level scene shows when its file was rejected: the file and the problem, in plain words.</summary>
 internal static class LevelErrorScreen

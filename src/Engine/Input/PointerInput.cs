@@ -7,7 +7,7 @@ namespace LifespanRun.Engine;
 /// frame; the frame derives pressed and released from the previous state.
 /// Positions are in pixels with y growing downwards, as windows report them.
 /// </summary>
-public sealed class Pointer(Screen screen)
+public sealed class PointerInput(Screen screen)
 {
     private bool _rawDown;
     private Vector2 _rawPosition;

@@ -1,4 +1,8 @@
+using LifespanRun.Content;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
+
+namespace LifespanRun.App;
 
 /// <summary>
 /// Registers the level scenes at build indices 1 to 4, each built from its level file. A file that does

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Flow;
+
 /// <summary>The designer's tuning panel, hidden until the designer presses F2.</summary>
 public sealed class DesignerPanel : Component
 {

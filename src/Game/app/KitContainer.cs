@@ -1,6 +1,8 @@
 using BrambleSDK;
 using LifespanRun.Engine;
 
+namespace LifespanRun.App;
+
 /// <summary>
 /// The kit container template, the resource "BrambleSDK": <see cref="Bramble"/> on the root, one
 /// module per direct child. Module issues add their child here.

@@ -1,5 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
+
+namespace LifespanRun.Bot;
 
 /// <summary>
 /// Presses the result screen's button as a player would: the pointer goes down over the button's

@@ -1,5 +1,7 @@
 using LifespanRun.Engine;
 
+namespace LifespanRun.App;
+
 /// <summary>
 /// The object that carries the level flow and the progression analytics through the whole app run.
 /// It belongs in the splash scene, which loads once, so the facade is created before any level event.

@@ -2,6 +2,8 @@ using System.Numerics;
 using BrambleSDK;
 using LifespanRun.Engine;
 
+namespace LifespanRun.App;
+
 /// <summary>
 /// The splash (build index 0): the title over a small road vignette at dusk, and a progress bar the
 /// kit fills as its modules report ready.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using LifespanRun.Engine;
 
+namespace LifespanRun.Bot;
+
 /// <summary>
 /// Forecasts where a point of the level will be when the level has carried it to the character's line
 /// (z = 0): the level advances at its speed and keeps turning towards its current segment the way the

@@ -1,6 +1,0 @@
-using LifespanRun.Engine;
-
-public static partial class GameApp
-{
-    static partial void RegisterLevelScenes(World world) => LevelScenes.Register(world);
-}
