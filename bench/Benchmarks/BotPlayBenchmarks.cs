@@ -14,7 +14,7 @@ public class BotPlayBenchmarks
     [GlobalSetup]
     public void ReportLevelLength()
     {
-        var host = LevelFrameBenchmarks.Start(Level);
+        var host = RecordedRun.StartLevel(Level);
         Play(host);
         Console.WriteLine($"// level {Level}: {host.World.Time.Time:F2} s of game time to the landing");
     }
@@ -22,7 +22,7 @@ public class BotPlayBenchmarks
     [Benchmark]
     public float PlayToLanding()
     {
-        var host = LevelFrameBenchmarks.Start(Level);
+        var host = RecordedRun.StartLevel(Level);
         Play(host);
         return host.World.Time.Time;
     }
@@ -30,7 +30,12 @@ public class BotPlayBenchmarks
     private static void Play(HeadlessHost host)
     {
         var bot = new AutoPlayer(host.World);
-        host.BeforeFrame = h => LevelFrameBenchmarks.Drive(h, bot);
+        host.BeforeFrame = h =>
+        {
+            var (down, position) = bot.Decide();
+            if (down) h.PointerPress(position.X, position.Y);
+            else h.PointerRelease();
+        };
         host.RunUntil(() => PlayerController.instance!.gameover, 120f);
     }
 }

@@ -1,82 +1,59 @@
 using BenchmarkDotNet.Attributes;
-using LifespanRun.App;
-using LifespanRun.Bot;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Benchmarks;
 
 /// <summary>
-/// One headless frame of a running level (time and bytes allocated): level 1 in steady running, level 1
-/// populated with floating texts and effects alive, and a frame of the end flight.
+/// Headless frames of a live run of level 1 (time and bytes allocated per frame): the bot's input,
+/// recorded once, replayed over a fresh level for every iteration. <see cref="Part.Road"/> times windows
+/// of <see cref="WindowFrames"/> frames that take turns along the road from the first press to the level
+/// end; <see cref="Part.Flight"/> times the frames from the level end on (the flight, its pickup rows and
+/// the landing). Setting up an iteration (building the level, playing up to the window) is not timed.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(WindowFrames, 1)]
+// Windows differ in what happens in them; every one counts.
+[Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
 public class LevelFrameBenchmarks
 {
-    // Class-wide state (the character's instance) belongs to one world at a time: one world per benchmark.
+    public const int WindowFrames = 240;
+
+    public enum Part { Road, Flight }
+
+    [Params(Part.Road, Part.Flight)]
+    public Part Window;
+
+    private RecordedRun _run = null!;
     private HeadlessHost _host = null!;
-
-    [GlobalSetup(Target = nameof(RunningFrame))]
-    public void SetupRunning()
-    {
-        _host = Start(1);
-        _host.PointerPress();
-        _host.RunFrames(120);
-    }
-
-    [GlobalSetup(Target = nameof(PopulatedFrame))]
-    public void SetupPopulated()
-    {
-        _host = Start(1);
-        _host.PointerPress();
-        _host.RunFrames(60);
-        var player = PlayerController.instance!;
-        // Floating texts live 1.5 s; effects are replayed by the benchmark every 30 frames.
-        player.uptime = 1e6f;
-        for (var i = 0; i < 6; i++) player.agecontrol(i % 2 == 0 ? 6f : -6f);
-        _effects = _host.World.FindAll<ParticleEffect>();
-    }
-
-    [GlobalSetup(Target = nameof(EndFlightFrame))]
-    public void SetupFlight()
-    {
-        _host = Start(1);
-        var bot = new AutoPlayer(_host.World);
-        _host.BeforeFrame = h => Drive(h, bot);
-        _host.RunUntil(() => PlayerController.instance!.camposindex == 1, 120f);
-        _host.RunFrames(10);
-        // Keep flying for as long as the benchmark runs.
-        _host.BeforeFrame = null;
-    }
-
-    private List<ParticleEffect> _effects = new();
     private int _frame;
+    private int _iteration;
 
-    [Benchmark]
-    public void RunningFrame() => _host.Step();
-
-    [Benchmark]
-    public void PopulatedFrame()
+    [GlobalSetup]
+    public void Record()
     {
-        if (++_frame % 30 == 0)
-            foreach (var fx in _effects) fx.Play();
-        _host.Step();
+        _run = RecordedRun.Record(() => RecordedRun.StartLevel(1), 120 * 60, r => r.FlightStart >= 0 && r.Frames >= r.FlightStart + WindowFrames);
+        if (_run.FlightStart < 0 || _run.Frames < _run.FlightStart + WindowFrames)
+            throw new InvalidOperationException($"The bot's run of level 1 did not reach {WindowFrames} frames past the level end.");
+        // Frames that allocate are the run's events (effects and coins cloned); the steady frames allocate nothing.
+        var host = _run.StartAt(0);
+        var allocating = 0;
+        for (var i = 0; i < _run.Frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _run.Step(host, i);
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+        Console.WriteLine($"// level 1 run: {_run.FlightStart - _run.RunStart} frames of road, flight from frame {_run.FlightStart}; {allocating} of {_run.Frames} frames allocate");
+    }
+
+    [IterationSetup]
+    public void FreshLevel()
+    {
+        var roadWindows = Math.Max(1, (_run.FlightStart - _run.RunStart) / WindowFrames);
+        _frame = Window == Part.Road ? _run.RunStart + _iteration++ % roadWindows * WindowFrames : _run.FlightStart;
+        _host = _run.StartAt(_frame);
     }
 
     [Benchmark]
-    public void EndFlightFrame() => _host.Step();
-
-    internal static HeadlessHost Start(int level)
-    {
-        var world = new World();
-        LevelScenes.Register(world);
-        world.StartApp(level);
-        return new HeadlessHost(world);
-    }
-
-    internal static void Drive(HeadlessHost host, AutoPlayer bot)
-    {
-        var (down, position) = bot.Decide();
-        if (down) host.PointerPress(position.X, position.Y);
-        else host.PointerRelease();
-    }
+    public void LiveFrame() => _run.Step(_host, _frame++);
 }

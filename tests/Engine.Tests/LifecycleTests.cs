@@ -34,6 +34,34 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "a.awake(7)", "b.awake(8)", "a.start@1", "b.start@1", "a.update@1", "b.update@1", "a.update@2", "b.update@2" }, journal);
     }
 
+    private sealed class InheritsProbe : ProbeBase;
+
+    private class ProbeBase : Component
+    {
+        public List<string>? Journal;
+        protected internal override void Update() => Journal!.Add($"{Node.Name}@{World.Time.FrameCount}");
+    }
+
+    private sealed class Quiet : Component;
+
+    [Fact]
+    public void Every_frame_calls_reach_components_that_inherit_them_in_creation_order_among_ones_without()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        world.CreateNode("a").AddComponent<InheritsProbe>().Journal = journal;
+        world.CreateNode("quiet").AddComponent<Quiet>();
+        world.CreateNode("b").AddComponent<ProbeBase>().Journal = journal;
+        var c = world.CreateNode("c").AddComponent<InheritsProbe>();
+        c.Journal = journal;
+        world.Step(0.1f);
+        world.Destroy(c);
+        world.CreateNode("d").AddComponent<InheritsProbe>().Journal = journal;
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(new[] { "a@1", "b@1", "c@1", "a@2", "b@2", "d@2", "a@3", "b@3", "d@3" }, journal);
+    }
+
     [Fact]
     public void A_destroyed_object_counts_as_gone_at_once_and_is_removed_at_the_end_of_the_frame()
     {

@@ -50,4 +50,28 @@ public sealed class PhysicsTests
         body.Node.Position = new Vector3(4, 0, 0);
         Assert.False(PhysicsSystem.Overlaps(v, body));
     }
+
+    /// <summary>A body grazing a corner of a box that a rotated, stretched parent skews must still touch it.</summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(-1f, 1f, 1f)]
+    [InlineData(1f, -1f, -1f)]
+    [InlineData(-1f, 1f, -1f)]
+    public void A_body_grazing_a_corner_of_a_skewed_box_touches_it(float x, float y, float z)
+    {
+        var world = new World();
+        var body = world.CreateNode("body").AddComponent<Body>();
+        body.radius = 0.3f;
+        var parent = world.CreateNode("parent");
+        parent.LocalScale = new Vector3(4, 1, 0.5f);
+        var node = world.CreateNode("v", parent);
+        node.LocalRotation = MathUtil.AngleAxis(45, Vector3.UnitY) * MathUtil.AngleAxis(30, Vector3.UnitX);
+        var v = node.AddComponent<TriggerVolume>();
+        v.size = new Vector3(2, 1, 3);
+        v.center = new Vector3(0.5f, 0, 0);
+        var corner = node.TransformPoint(v.center + new Vector3(x, y, z) * v.size / 2f);
+        var outwards = Vector3.Normalize(corner - node.TransformPoint(v.center));
+        body.Node.Position = corner + outwards * 0.29f;
+        Assert.True(PhysicsSystem.Overlaps(v, body));
+    }
 }

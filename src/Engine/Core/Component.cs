@@ -32,6 +32,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Node.IsLive && Node.ActiveInHierarchy;
 
     internal bool Awoken { get; set; }
+
+    /// <summary>The type overrides <see cref="Update"/>: only such components take part in the every-frame pass.</summary>
+    internal bool HasUpdate => UpdateOverrides.Of(GetType());
     internal bool Started { get; set; }
     internal long CreationOrder { get; private set; }
 

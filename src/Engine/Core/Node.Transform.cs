@@ -7,29 +7,48 @@ public sealed partial class Node
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _localDirty = true;
 
-    /// <summary>Bumped on every change of this node's world placement; renderers and caches compare it.</summary>
-    public int TransformVersion { get; private set; }
+    /// <summary>
+    /// Bumped on every change of this node's own placement in its parent (position, rotation, scale, a new
+    /// parent); a parent moving leaves it alone. Caches of geometry relative to an ancestor compare it.
+    /// </summary>
+    public int LocalVersion { get; private set; }
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
+    }
+
+    /// <summary>The placement in the parent as a matrix (row-vector form: scale, then rotation, then translation).</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localDirty)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localDirty = false;
+            }
+            return _localMatrix;
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -112,18 +131,33 @@ public sealed partial class Node
         Rotation = Quaternion.Normalize(q * rot);
     }
 
+    private void LocalChanged()
+    {
+        _localDirty = true;
+        LocalVersion++;
+        MarkDirty();
+    }
+
+    internal void ParentChanged()
+    {
+        LocalVersion++;
+        MarkDirty();
+    }
+
+    /// <summary>The world placement must be worked out again, here and below; a dirty node's subtree is dirty already.</summary>
     private void MarkDirty()
     {
-        if (_dirty) { TransformVersion++; return; }
+        if (_dirty) return;
         _dirty = true;
-        TransformVersion++;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i]._dirty) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix;
         if (Parent == null)
         {
             _worldMatrix = local;

@@ -92,7 +92,7 @@ public sealed partial class Node
             var ps = parent?.LossyScale ?? System.Numerics.Vector3.One;
             LocalScale = new System.Numerics.Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        MarkDirty();
+        ParentChanged();
         if (IsLive && ActiveInHierarchy) World.OnNodeActivated(this);
     }
 

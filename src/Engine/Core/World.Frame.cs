@@ -48,10 +48,10 @@ public sealed partial class World
         // UI controls react to the pointer before the game's own per-frame work, as an event system would.
         Ui.Step();
         // 4. Every-frame calls in creation order; objects created during the pass start next frame.
-        var count = _components.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updating[i];
             if (c.Started && c.IsActiveAndEnabled) c.Update();
         }
         // 5. Timed routines and delayed calls that are due.

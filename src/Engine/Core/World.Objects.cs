@@ -6,17 +6,27 @@ public sealed partial class World
 {
     private readonly List<Node> _roots = new();
     private readonly List<Component> _components = new();
+    // The components whose type has an every-frame call, in the same order: the frame loop walks only these.
+    private readonly List<Component> _updating = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Node> _pendingDestroyNodes = new();
     private readonly List<Component> _pendingDestroyComponents = new();
     private int _buildDepth;
     private readonly List<Component> _pendingAwake = new();
+    // Set by Destroy: the end-of-frame flush only filters the component lists when something died.
+    private bool _destroyedSinceFlush;
 
     /// <summary>Root nodes of the live scene, survivors of scene loads included, in creation order.</summary>
     public IReadOnlyList<Node> Roots => _roots;
 
     /// <summary>Every live component in creation order (the every-frame order).</summary>
     public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>
+    /// Changes whenever a component joins or leaves <see cref="AllComponents"/>, so a reader that keeps
+    /// its own selection of components (a bot's list of road objects) rebuilds it only then.
+    /// </summary>
+    public int ComponentSetVersion { get; private set; }
 
     public Node CreateNode(string name, Node? parent = null)
     {
@@ -83,6 +93,7 @@ public sealed partial class World
             foreach (var c in n.Components) c.IsDestroyed = true;
         }
         _pendingDestroyNodes.Add(node);
+        _destroyedSinceFlush = true;
     }
 
     public void Destroy(Component? component)
@@ -90,6 +101,7 @@ public sealed partial class World
         if (component == null || component.IsDestroyed) return;
         component.IsDestroyed = true;
         _pendingDestroyComponents.Add(component);
+        _destroyedSinceFlush = true;
     }
 
     /// <summary>Marks a root object (or the root of the given node) to survive scene loads.</summary>
@@ -124,15 +136,22 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        _components.Add(c);
+        Register(c);
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else TryAwake(c);
     }
 
     internal void RegisterClonedComponent(Component c)
     {
-        _components.Add(c);
+        Register(c);
         _pendingAwake.Add(c);
+    }
+
+    private void Register(Component c)
+    {
+        _components.Add(c);
+        if (c.HasUpdate) _updating.Add(c);
+        ComponentSetVersion++;
     }
 
     internal void OnNodeActivated(Node node)
@@ -167,6 +186,8 @@ public sealed partial class World
 
     private void FlushDestroys()
     {
+        // Most frames destroy nothing: then there is nothing to filter either.
+        if (!_destroyedSinceFlush) return;
         while (_pendingDestroyNodes.Count > 0 || _pendingDestroyComponents.Count > 0)
         {
             if (_pendingDestroyComponents.Count > 0)
@@ -193,7 +214,9 @@ public sealed partial class World
                 }
             }
         }
-        _components.RemoveAll(static c => c.IsDestroyed);
+        _destroyedSinceFlush = false;
+        if (_components.RemoveAll(static c => c.IsDestroyed) > 0) ComponentSetVersion++;
+        _updating.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 }

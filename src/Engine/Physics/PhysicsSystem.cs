@@ -15,19 +15,36 @@ public sealed class PhysicsSystem
     private HashSet<(Collider, Collider)> _previous = new();
     private readonly List<(Collider, Collider, bool)> _events = new();
 
+    // Every volume and body of the scene in creation order, picked out again only when components come or go.
+    private readonly List<TriggerVolume> _allVolumes = new();
+    private readonly List<Body> _allBodies = new();
+    private int _version = -1;
+
     internal PhysicsSystem(World world) => _world = world;
 
-    internal void Step()
+    private void Select()
     {
-        _volumes.Clear();
-        _bodies.Clear();
+        if (_world.ComponentSetVersion == _version) return;
+        _version = _world.ComponentSetVersion;
+        _allVolumes.Clear();
+        _allBodies.Clear();
         var all = _world.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
-            var c = all[i];
-            if (c is TriggerVolume v && v.IsActiveAndEnabled) _volumes.Add(v);
-            else if (c is Body b && b.IsActiveAndEnabled) _bodies.Add(b);
+            if (all[i] is TriggerVolume v) _allVolumes.Add(v);
+            else if (all[i] is Body b) _allBodies.Add(b);
         }
+    }
+
+    internal void Step()
+    {
+        Select();
+        _volumes.Clear();
+        _bodies.Clear();
+        foreach (var v in _allVolumes)
+            if (v.IsActiveAndEnabled) _volumes.Add(v);
+        foreach (var b in _allBodies)
+            if (b.IsActiveAndEnabled) _bodies.Add(b);
 
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -100,8 +117,9 @@ public sealed class PhysicsSystem
                     if (Vector3.DistanceSquared(centre, At(i)) <= reach) return true;
                 return false;
             }
-            // The box is tested in its own frame; its matrix is inverted once for all samples.
             var world = volume.Node.WorldMatrix;
+            if (Misses(volume, world)) return false;
+            // The box is tested in its own frame; its matrix is inverted once for all samples.
             var hasInverse = Matrix4x4.Invert(world, out var inverse);
             var origin = volume.Node.Position;
             var half = volume.size * 0.5f;
@@ -115,6 +133,30 @@ public sealed class PhysicsSystem
                 if (Vector3.DistanceSquared(closest, p) <= Radius * Radius) return true;
             }
             return false;
+        }
+
+        /// <summary>
+        /// A quick, safe miss: the box lies within a sphere about its centre (the Frobenius norm bounds
+        /// any stretch of the matrix), and the capsule's axis passes farther from it than both radii.
+        /// Most volumes of a level are far from the character, and this spares them the inversion.
+        /// </summary>
+        private bool Misses(TriggerVolume volume, in Matrix4x4 world)
+        {
+            var centre = Vector3.Transform(volume.center, world);
+            var stretch = new Vector3(world.M11, world.M12, world.M13).LengthSquared()
+                          + new Vector3(world.M21, world.M22, world.M23).LengthSquared()
+                          + new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+            var bound = (volume.size * 0.5f).Length() * MathF.Sqrt(stretch);
+            var reach = (Radius + bound) * 1.001f + 1e-3f;
+            return DistanceSquaredToAxis(centre) > reach * reach;
+        }
+
+        private float DistanceSquaredToAxis(Vector3 p)
+        {
+            var ab = B - A;
+            var length = ab.LengthSquared();
+            var t = length > 0f ? Math.Clamp(Vector3.Dot(p - A, ab) / length, 0f, 1f) : 0f;
+            return Vector3.DistanceSquared(p, A + ab * t);
         }
 
         private Vector3 At(int i) => Steps == 0 ? A : Vector3.Lerp(A, B, i / (float)Steps);

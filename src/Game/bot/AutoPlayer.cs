@@ -16,15 +16,15 @@ public sealed class AutoPlayer
     private const float LaneStep = 0.5f;
     private const float MaxSteerPerSecond = 28f;
     private const float EdgeMargin = 0.08f;
-    private const float TwoPi = 6.2831855f;
 
     private const int MaxLanes = 96;
 
     private readonly World _world;
-    private readonly TurnForecast _forecast = new();
+    private readonly RoadAhead _road = new();
     private readonly float[] _laneX = new float[MaxLanes];
     private readonly float[] _laneScore = new float[MaxLanes];
     private readonly float[] _laneBlockedAt = new float[MaxLanes];
+    private readonly bool[] _laneReachable = new bool[MaxLanes];
     private readonly ResultScreenPresser _results = new();
     private bool _down;
     private Vector2 _position;
@@ -83,9 +83,9 @@ public sealed class AutoPlayer
         var high = player.inputlimitcenter + player.inputlimit;
         var current = player.Node.Position.X;
         if (high - low < LaneStep) return current;
-        var speed = MathF.Max(player.tempspeed, 0.01f);
-        _forecast.Capture(_world);
-        var nearestGate = NearestGateAhead();
+        // Everything lanes are judged by is forecast once per frame; a lane then only compares numbers.
+        _road.Capture(_world, Lookahead);
+        var nearestGate = _road.NearestGate;
         var count = Math.Min(MaxLanes, (int)((high - low - 0.5f) / LaneStep) + 1);
         for (var i = 0; i < count; i++)
         {
@@ -93,19 +93,20 @@ public sealed class AutoPlayer
             _laneX[i] = lane;
             var score = -0.4f * MathF.Abs(lane - current);
             if (nearestGate != null) score += GateValue(nearestGate, lane, player);
-            score += ScoreObjects(lane);
+            score += _road.ScoreObjects(lane);
             _laneScore[i] = score;
-            _laneBlockedAt[i] = EarliestBlock(lane, speed);
+            _laneBlockedAt[i] = _road.EarliestBlock(lane);
         }
         var here = 0;
         for (var i = 1; i < count; i++)
             if (MathF.Abs(_laneX[i] - current) < MathF.Abs(_laneX[here] - current)) here = i;
+        MarkClearPaths(here, count, current);
         var best = here;
         var bestScore = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
         {
             var score = _laneScore[i];
-            if (!PathIsClear(here, i, current)) score -= 100000f;
+            if (!_laneReachable[i]) score -= 100000f;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -115,48 +116,27 @@ public sealed class AutoPlayer
         return _laneX[best];
     }
 
-    /// <summary>The lane itself stays clear, and no lane on the way is crossed while an obstacle passes through it.</summary>
-    private bool PathIsClear(int from, int to, float current)
+    /// <summary>
+    /// A lane is reachable when it stays clear itself and no lane on the way is crossed while an obstacle
+    /// passes through it. Walking outwards from the current lane, the way on is clear as long as every
+    /// lane passed so far was.
+    /// </summary>
+    private void MarkClearPaths(int here, int count, float current)
     {
-        if (_laneBlockedAt[to] < float.PositiveInfinity) return false;
-        var step = to > from ? 1 : -1;
-        for (var j = from; j != to; j += step)
+        for (var direction = -1; direction <= 1; direction += 2)
         {
-            var reachedAt = MathF.Abs(_laneX[j] - current) / MaxSteerPerSecond;
-            if (_laneBlockedAt[j] <= reachedAt + 0.35f) return false;
+            var wayClear = true;
+            for (var i = here; i >= 0 && i < count; i += direction)
+            {
+                if (i != here)
+                {
+                    var passed = i - direction;
+                    var reachedAt = MathF.Abs(_laneX[passed] - current) / MaxSteerPerSecond;
+                    wayClear &= !(_laneBlockedAt[passed] <= reachedAt + 0.35f);
+                }
+                _laneReachable[i] = wayClear && !(_laneBlockedAt[i] < float.PositiveInfinity);
+            }
         }
-        return true;
-    }
-
-    /// <summary>The soonest time (seconds from now) at which an obstacle will stand in the lane as it passes the character; infinity when none will.</summary>
-    private float EarliestBlock(float lane, float speed)
-    {
-        var earliest = float.PositiveInfinity;
-        var now = _world.Time.Time;
-        var all = _world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i] is not Obstacles o || !o.IsActiveAndEnabled) continue;
-            var z = o.Node.Position.Z;
-            if (z < -2f || z > Lookahead || o.killed) continue;
-            var (_, arrival, turned) = _forecast.Arrival(o.Node.Position);
-            if (arrival < earliest && Blocks(o, lane, arrival, turned, now)) earliest = arrival;
-        }
-        return earliest;
-    }
-
-    private Gate? NearestGateAhead()
-    {
-        Gate? nearest = null;
-        var all = _world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i] is not Gate g || !g.IsActiveAndEnabled) continue;
-            var z = g.Node.Position.Z;
-            if (z <= -0.5f || z > Lookahead * 1.5f) continue;
-            if (nearest == null || z < nearest.Node.Position.Z) nearest = g;
-        }
-        return nearest;
     }
 
     private static float GateValue(Gate gate, float lane, PlayerController player)
@@ -169,62 +149,5 @@ public sealed class AutoPlayer
         // Stay clear of the seam at x = 0, where a small slip would change the side.
         var side = lane > 0f ? gate.rightvalue : gate.leftvalue;
         return MathF.Abs(lane) < 1.5f ? side - 20f : side;
-    }
-
-    private float ScoreObjects(float lane)
-    {
-        var score = 0f;
-        var all = _world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-        {
-            switch (all[i])
-            {
-                case PIckupable p when p.IsActiveAndEnabled:
-                {
-                    var pos = p.Node.Position;
-                    if (pos.Z < -0.5f || pos.Z > Lookahead * 0.6f) break;
-                    var (x, _, _) = _forecast.Arrival(pos);
-                    if (MathF.Abs(lane - x) > 1.5f) break;
-                    score += p.multiplier ? 60f : p.coin ? p.value * 3f : p.value;
-                    break;
-                }
-                case obstaclepool pool when pool.IsActiveAndEnabled:
-                {
-                    var volume = pool.Node.GetComponent<TriggerVolume>();
-                    var start = pool.Node.Position.Z;
-                    var length = volume?.size.Z ?? 0f;
-                    if (start > 12f || start + length < 0f) break;
-                    // The side is fixed when the pool is entered; inside it the character is held there.
-                    score += (lane > 0f ? pool.scorerightpertick : pool.scoreleftpertick) * 10f;
-                    break;
-                }
-            }
-        }
-        return score;
-    }
-
-    /// <summary>Whether the obstacle will stand in the lane while the character passes it.</summary>
-    private bool Blocks(Obstacles o, float lane, float arrival, float turned, float now)
-    {
-        var node = o.Node;
-        var volume = node.GetComponent<TriggerVolume>();
-        var halfWidth = (volume?.size.X ?? 2f) / 2f;
-        var reach = halfWidth + 0.5f + 0.7f;
-        var parent = node.Parent;
-        var rest = parent != null ? parent.TransformPoint(o.initpos) : o.initpos;
-        var (restX, _, _) = _forecast.Arrival(rest);
-        var sideways = o.moving && !o.up;
-        // The swing axis turns with the level on the way.
-        var axis = parent != null ? parent.TransformDirection(Vector3.UnitX) : Vector3.UnitX;
-        var r = turned * MathUtil.Deg2Rad;
-        var axisX = axis.X * MathF.Cos(r) + axis.Z * MathF.Sin(r);
-        for (var k = -3; k <= 3; k++)
-        {
-            var t = now + arrival + k * 0.12f;
-            var w = !sideways || o.killed ? 0f : MathF.Sin(o.movefreq * TwoPi * t + o.startoffset);
-            var x = restX + axisX * o.moveamplitude * w;
-            if (MathF.Abs(lane - x) < reach) return true;
-        }
-        return false;
     }
 }

@@ -7,32 +7,47 @@ namespace LifespanRun.Bot;
 /// Forecasts where a point of the level will be when the level has carried it to the character's line
 /// (z = 0): the level advances at its speed and keeps turning towards its current segment the way the
 /// track does, so objects just past a bend are judged where they will be, not where they are now.
+/// The level's own path (its segment's point and direction, step by step) is the same for every point,
+/// so it is worked out once per capture, as far as a point needs it, and each point only replays it.
 /// </summary>
 internal sealed class TurnForecast
 {
     private const float Step = 1f / 30f;
     private const float Horizon = 8f;
+    // Steps until the horizon, with room for the rounding of the summed step times.
+    private const int MaxSteps = (int)(Horizon / Step) + 2;
 
     private float _speed;
     private float _turnRate;
-    private Vector3 _segmentPoint;
-    private Vector3 _segmentForward;
     private bool _valid;
 
-    public void Capture(World world)
+    // The level's path, step by step: whether it turns in the step, about which z, by which rotation,
+    // and the time and the turn summed after the step.
+    private readonly bool[] _turns = new bool[MaxSteps];
+    private readonly float[] _centre = new float[MaxSteps];
+    private readonly float[] _cos = new float[MaxSteps];
+    private readonly float[] _sin = new float[MaxSteps];
+    private readonly float[] _timeAfter = new float[MaxSteps];
+    private readonly float[] _turnedAfter = new float[MaxSteps];
+    private int _known;
+    private Vector3 _p;
+    private Vector3 _f;
+    private float _t;
+    private float _turned;
+
+    /// <summary>Takes the level's speed, turn rate and current segment; a level without a segment forecasts no movement.</summary>
+    public void Capture(LevelBase? level)
     {
         _valid = false;
-        var all = world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i] is not LevelBase level || !level.IsActiveAndEnabled || level.prevforward == null) continue;
-            _speed = MathF.Max(level.movespeed, 0.01f);
-            _turnRate = level.turnsped;
-            _segmentPoint = level.prevforward.Position;
-            _segmentForward = level.prevforward.Forward;
-            _valid = true;
-            return;
-        }
+        _known = 0;
+        if (level == null || level.prevforward == null) return;
+        _speed = MathF.Max(level.movespeed, 0.01f);
+        _turnRate = level.turnsped;
+        _p = level.prevforward.Position;
+        _f = level.prevforward.Forward;
+        _t = 0f;
+        _turned = 0f;
+        _valid = true;
     }
 
     /// <summary>The point's x when it reaches z = 0, the time until then, and how far the level will have turned (degrees).</summary>
@@ -40,12 +55,10 @@ internal sealed class TurnForecast
     {
         if (!_valid || point.Z <= 0f) return (point.X, 0f, 0f);
         var q = point;
-        var p = _segmentPoint;
-        var f = _segmentForward;
+        var dz = _speed * Step;
         float t = 0f, turned = 0f;
-        while (q.Z > 0f && t < Horizon)
+        for (var k = 0; q.Z > 0f && t < Horizon; k++)
         {
-            var dz = _speed * Step;
             if (q.Z < dz)
             {
                 // Land exactly on the line: a partial step of advance, no further turn.
@@ -53,28 +66,44 @@ internal sealed class TurnForecast
                 q.Z = 0f;
                 break;
             }
+            if (k == _known) Extend(dz);
             q.Z -= dz;
-            p.Z -= dz;
-            if (MathF.Abs(f.X) > 1e-6f)
-            {
-                var c = p.Z - p.X * f.Z / f.X;
-                var a = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
-                var max = _turnRate * Step;
-                var s = MathF.Abs(a) > max ? MathF.CopySign(max, a) : a;
-                q = Rotate(q, c, -s);
-                p = Rotate(p, c, -s);
-                f = Rotate(f, 0f, -s);
-                turned -= s;
-            }
-            t += Step;
+            if (_turns[k]) q = Rotate(q, _centre[k], _cos[k], _sin[k]);
+            t = _timeAfter[k];
+            turned = _turnedAfter[k];
         }
         return (q.X, t, turned);
     }
 
-    private static Vector3 Rotate(Vector3 v, float centerZ, float degrees)
+    /// <summary>One more step of the level's path.</summary>
+    private void Extend(float dz)
     {
-        var r = degrees * MathUtil.Deg2Rad;
-        float cos = MathF.Cos(r), sin = MathF.Sin(r);
+        var k = _known++;
+        _p.Z -= dz;
+        var turns = MathF.Abs(_f.X) > 1e-6f;
+        _turns[k] = turns;
+        if (turns)
+        {
+            var c = _p.Z - _p.X * _f.Z / _f.X;
+            var a = MathF.Atan2(_f.X, _f.Z) * MathUtil.Rad2Deg;
+            var max = _turnRate * Step;
+            var s = MathF.Abs(a) > max ? MathF.CopySign(max, a) : a;
+            var r = -s * MathUtil.Deg2Rad;
+            float cos = MathF.Cos(r), sin = MathF.Sin(r);
+            _centre[k] = c;
+            _cos[k] = cos;
+            _sin[k] = sin;
+            _p = Rotate(_p, c, cos, sin);
+            _f = Rotate(_f, 0f, cos, sin);
+            _turned -= s;
+        }
+        _t += Step;
+        _timeAfter[k] = _t;
+        _turnedAfter[k] = _turned;
+    }
+
+    private static Vector3 Rotate(Vector3 v, float centerZ, float cos, float sin)
+    {
         var z = v.Z - centerZ;
         return new Vector3(v.X * cos + z * sin, v.Y, -v.X * sin + z * cos + centerZ);
     }

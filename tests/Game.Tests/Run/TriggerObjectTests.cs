@@ -89,6 +89,54 @@ public sealed class TriggerObjectTests
         Assert.True(behind.textcanvas.ActiveSelf);
     }
 
+    /// <summary>
+    /// The label rule as written, frame by frame: in update order each gate writes its distance and then
+    /// compares with every registered gate's distance as last written (later gates' from the last frame).
+    /// Gates jump about, tie, pass the character, leave and join; every label must follow the rule.
+    /// </summary>
+    [Fact]
+    public void Labels_follow_the_rule_while_gates_move_tie_pass_leave_and_join()
+    {
+        var f = new RunFixture();
+        var random = new Random(11);
+        var gates = new List<Gate>();
+        for (var i = 0; i < 6; i++) gates.Add(AddGate(f, $"G{i}", random.Next(-4, 12)));
+        f.Step();
+        var written = new Dictionary<Gate, float>();
+        foreach (var g in Gate.allgates!) written[g] = g.playerdistcheck;
+        for (var frame = 0; frame < 400; frame++)
+        {
+            foreach (var g in gates)
+                if (random.Next(3) == 0) g.Node.LocalPosition = new Vector3(0, 0, random.Next(-4, 12));
+            if (frame % 37 == 5 && gates.Count > 2)
+            {
+                var leaving = gates[random.Next(gates.Count)];
+                gates.Remove(leaving);
+                f.World.Destroy(leaving.Node);
+            }
+            Gate? joining = null;
+            if (frame % 41 == 9) gates.Add(joining = AddGate(f, $"New{frame}", random.Next(-4, 12)));
+            // A gate destroyed in this frame stays registered until the frame ends; one joining registers at its
+            // first frame and takes its first step in it, after all the others.
+            var registered = Gate.allgates!.ToList();
+            if (joining != null) registered.Add(joining);
+            f.Step();
+
+            foreach (var g in registered)
+            {
+                if (g.IsDestroyed) continue; // it takes no step in this frame
+                written[g] = g.playerdistcheck;
+                var shown = true;
+                foreach (var other in registered)
+                {
+                    var d = written.GetValueOrDefault(other);
+                    if (d > 0f) shown = shown && written[g] > 0f && d >= written[g];
+                }
+                Assert.True(shown == g.textcanvas!.ActiveSelf, $"frame {frame}: {g.Node.Name} at {written[g]}");
+            }
+        }
+    }
+
     [Fact]
     public void The_registry_holds_only_the_gates_of_the_running_level()
     {
