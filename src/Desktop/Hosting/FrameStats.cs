@@ -15,13 +15,30 @@ public sealed class FrameStats
     private readonly List<double> _present = new(4096);
     private readonly List<double> _total = new(4096);
     private readonly List<double> _allocated = new(4096);
+    private readonly List<double> _drawCalls = new(4096);
+    private readonly List<double> _textRuns = new(4096);
+    private readonly List<double> _glyphs = new(4096);
     private int _seen;
+    private TimeSpan _cpuAtFirst;
+    private TimeSpan _cpuAtLast;
 
     public static double Milliseconds(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 
-    public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes = 0)
+    /// <summary>One frame's times, its managed allocation and, in the window, what it asked the driver to draw.</summary>
+    public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes = 0, Rendering.DrawCounters? drawn = null)
     {
-        if (++_seen <= WarmUpFrames) return;
+        if (++_seen <= WarmUpFrames)
+        {
+            // All threads of the process: the GL driver rasterises on threads of its own.
+            if (_seen == WarmUpFrames) _cpuAtFirst = ProcessorTime();
+            return;
+        }
+        if (drawn != null)
+        {
+            _drawCalls.Add(drawn.DrawCalls);
+            _textRuns.Add(drawn.TextRuns);
+            _glyphs.Add(drawn.Glyphs);
+        }
         _allocated.Add(allocatedBytes);
         _update.Add(updateMs);
         _draw.Add(drawMs);
@@ -30,6 +47,15 @@ public sealed class FrameStats
     }
 
     public int Count => _total.Count;
+
+    /// <summary>Marks the end of the counted frames for the processor time (call once the last frame is in).</summary>
+    public void Finish() => _cpuAtLast = ProcessorTime();
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
 
     public string Report(bool window)
     {
@@ -46,6 +72,13 @@ public sealed class FrameStats
         }
         Line(text, "frame", _total);
         text.Append(c, $"  {"allocated",-12} {Percentile(_allocated, 50),8:F0} / {Percentile(_allocated, 99),8:F0} bytes of managed memory per frame\n");
+        if (_drawCalls.Count > 0)
+        {
+            text.Append(c, $"  {"draw calls",-12} {Percentile(_drawCalls, 50),8:F0} / {Percentile(_drawCalls, 99),8:F0} per frame (meshes and 2D batch draws)\n");
+            text.Append(c, $"  {"text",-12} {Percentile(_textRuns, 50),8:F0} / {Percentile(_textRuns, 99),8:F0} runs, {Percentile(_glyphs, 50):F0} / {Percentile(_glyphs, 99):F0} glyph quads per frame\n");
+        }
+        if (_cpuAtLast > _cpuAtFirst)
+            text.Append(c, $"  {"cpu",-12} {(_cpuAtLast - _cpuAtFirst).TotalMilliseconds / Count,8:F3} ms per frame, all threads\n");
         var slow = _total.Count(t => t > 1000.0 / 60 * 1.5);
         if (window) text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}; frames over 25 ms: {slow}");
         return text.ToString();

@@ -60,6 +60,7 @@ public static class HeadlessRunner
             }
         }
         Console.CancelKeyPress -= onCancel;
+        stats?.Finish();
         if (stats != null) Console.Out.WriteLine(stats.Report(window: false));
         return 0;
     }

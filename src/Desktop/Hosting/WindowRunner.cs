@@ -19,16 +19,20 @@ public static class WindowRunner
 
     public static int Run(DesktopOptions options)
     {
+        var startup = new StartupTimes();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, "Lifespan Run");
+        startup.Mark("window");
         try
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             using var session = GameSession.Create(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            startup.Mark("session");
             using var renderer = new Renderer(session.World.Log);
-            return Loop(options, session, renderer);
+            startup.Mark("renderer");
+            return Loop(options, session, renderer, startup);
         }
         finally
         {
@@ -36,7 +40,7 @@ public static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, GameSession session, Renderer renderer)
+    private static int Loop(DesktopOptions options, GameSession session, Renderer renderer, StartupTimes startup)
     {
         var world = session.World;
         var input = new InputBridge(session.AutoPlayer);
@@ -45,6 +49,7 @@ public static class WindowRunner
         var first = true;
         var exitCode = 0;
         world.StartApp();
+        startup.Mark("app start");
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
@@ -60,7 +65,6 @@ public static class WindowRunner
             {
                 input.Feed(world);
                 world.Step(first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxStep));
-                first = false;
             }
             var timeUp = options.Seconds is { } s && world.Time.RealTime >= s - 1e-6;
             var last = closing || timeUp || world.QuitRequested;
@@ -72,11 +76,18 @@ public static class WindowRunner
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
-            stats?.Add(FrameStats.Milliseconds(t0, t1), FrameStats.Milliseconds(t1, t2), FrameStats.Milliseconds(t2, t3), GC.GetAllocatedBytesForCurrentThread() - bytes0);
+            if (first)
+            {
+                first = false;
+                startup.Mark("first frame");
+            }
+            if (world.Scenes.ActiveSceneIndex > 0) startup.LevelFrame(world.Time.RealTime);
+            stats?.Add(FrameStats.Milliseconds(t0, t1), FrameStats.Milliseconds(t1, t2), FrameStats.Milliseconds(t2, t3), GC.GetAllocatedBytesForCurrentThread() - bytes0, renderer.Counters);
             if (last) break;
         }
+        stats?.Finish();
         if (stats != null)
-            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.DrawnLastFrame} / {renderer.Scene.CulledLastFrame}");
+            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.DrawnLastFrame} / {renderer.Scene.CulledLastFrame}\n  " + startup.Report());
         return exitCode;
     }
 
@@ -94,7 +105,6 @@ public static class WindowRunner
             log.Error($"The screenshot \"{full}\" cannot be written: {ex.Message}");
             return false;
         }
-        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -6,22 +6,28 @@ namespace LifespanRun.Desktop.Rendering;
 public sealed class Renderer : IDisposable
 {
     private readonly GameFont _font;
-    private readonly SceneRenderer _scene = new();
+    private readonly DrawCounters _counters = new();
+    private readonly SceneRenderer _scene;
     private readonly WorldLabelRenderer _worldLabels;
     private readonly UiRenderer _ui;
 
     public Renderer(Log log)
     {
         _font = new GameFont(log);
-        var text = new TextDrawer(_font);
+        _scene = new SceneRenderer(_counters);
+        var text = new TextDrawer(_font, _counters);
         _worldLabels = new WorldLabelRenderer(text);
         _ui = new UiRenderer(text);
     }
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>What the last frame asked the driver for.</summary>
+    public DrawCounters Counters => _counters;
+
     public void Draw(World world)
     {
+        _counters.BeginFrame();
         var hasCamera = _scene.BeginFrame(world);
         // Clears the depth buffer too: without it last frame's depths hide this frame's near objects.
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -32,11 +38,13 @@ public sealed class Renderer : IDisposable
             _worldLabels.Draw(world, _scene);
         }
         _ui.Draw(world);
+        _counters.Flush2D();
     }
 
     public void Dispose()
     {
         _scene.Dispose();
         _font.Dispose();
+        _counters.Dispose();
     }
 }

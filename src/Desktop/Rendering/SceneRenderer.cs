@@ -10,7 +10,7 @@ namespace LifespanRun.Desktop.Rendering;
 /// first and translucent ones after, back to front, and particles as small shaded cubes. Objects out
 /// of view are skipped. All drawing goes through <see cref="Mirror"/>.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed class SceneRenderer(DrawCounters counters) : IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
     private readonly ShadedMaterials _materials = new();
@@ -54,12 +54,15 @@ public sealed class SceneRenderer : IDisposable
         Collect(world);
         _materials.SetLightDirection(Mirror.Point(camera.lightDirection));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
+        counters.Flush2D();
         Raylib.BeginMode3D(Camera);
         // Front to back lets the rasteriser's depth test drop hidden pixels early.
         _opaque.Sort(NearFirst);
         foreach (var item in _opaque) Raylib.DrawMesh(item.Mesh, _materials.Get(item.Unlit, item.Color), item.Transform);
+        counters.Mesh(_opaque.Count);
         _translucent.Sort(FarFirst);
         foreach (var item in _translucent) Raylib.DrawMesh(item.Mesh, _materials.Get(item.Unlit, item.Color), item.Transform);
+        counters.Mesh(_translucent.Count);
         Raylib.EndMode3D();
     }
 

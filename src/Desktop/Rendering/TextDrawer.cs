@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>Draws labels: coloured runs, an optional dark outline, left/centre/right alignment, centred vertically in a box.</summary>
-public sealed class TextDrawer(GameFont font)
+public sealed class TextDrawer(GameFont font, DrawCounters counters)
 {
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
     private static readonly Raylib_cs.Color OutlineColour = new(20, 20, 28, 255);
@@ -41,6 +41,7 @@ public sealed class TextDrawer(GameFont font)
             {
                 var runColour = run.Color ?? colour;
                 var position = new Vector2(x + run.X, y);
+                counters.Text(Glyphs(run.Text) * (outline ? 5 : 1));
                 if (outline)
                 {
                     var shade = Palette.WithAlpha(OutlineColour, 0.85f * runColour.A * colour.A);
@@ -53,5 +54,14 @@ public sealed class TextDrawer(GameFont font)
                 Raylib.DrawTextEx(font.Font, run.Text, position, size, spacing, Palette.ToRl(runColour, run.Color.HasValue ? colour.A : 1f));
             }
         }
+    }
+
+    /// <summary>Glyph quads a run takes: the window library draws no quad for a space.</summary>
+    private static int Glyphs(string text)
+    {
+        var n = 0;
+        foreach (var c in text)
+            if (c != ' ' && c != '\t' && !char.IsLowSurrogate(c)) n++;
+        return n;
     }
 }
