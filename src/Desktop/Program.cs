@@ -24,6 +24,7 @@ public static class Program
             Console.Error.WriteLine($"lifespan-run: {reason}; start it on a desktop session, or use --headless.");
             return 1;
         }
+        SoftwareRendererTuning.Apply();
         return WindowRunner.Run(options);
     }
 }

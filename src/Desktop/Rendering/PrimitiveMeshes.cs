@@ -5,40 +5,39 @@ using Raylib_cs;
 namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
-/// Low-poly meshes of the engine's unit primitives (software GL pays per vertex). Each primitive is one
-/// or more parts with a local offset, since the window library's cylinder stands on y = 0 while the
-/// engine's is centred, and a capsule is a cylinder with two half-sphere caps.
+/// Low-poly meshes of the engine's unit primitives (software GL pays per vertex), kept on the processor
+/// for the renderer's batches. Each primitive is one or more parts with a local offset, since the window
+/// library's cylinder stands on y = 0 while the engine's is centred, and a capsule is a cylinder with
+/// two half-sphere caps.
 /// </summary>
-public sealed class PrimitiveMeshes : IDisposable
+public sealed class PrimitiveMeshes
 {
-    private readonly Mesh _box;
-    private readonly Mesh _sphere;
-    private readonly Mesh _cylinder;
-    private readonly Mesh _plane;
     private readonly Part[][] _parts;
 
-    public readonly record struct Part(Mesh Mesh, Matrix4x4 Local);
+    public readonly record struct Part(MeshGeometry Geometry, Matrix4x4 Local);
 
+    /// <summary>Needs the window: the window library generates the meshes on the graphics card and they are read back.</summary>
     public PrimitiveMeshes()
     {
-        _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphere = Raylib.GenMeshSphere(0.5f, 8, 12);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 12);
-        _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        var box = Read(Raylib.GenMeshCube(1f, 1f, 1f));
+        var sphere = Read(Raylib.GenMeshSphere(0.5f, 8, 12));
+        var cylinder = Read(Raylib.GenMeshCylinder(0.5f, 1f, 12));
+        var plane = Read(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        Box = box;
         _parts = new Part[5][];
-        _parts[(int)Primitive.Box] = [new(_box, Matrix4x4.Identity)];
-        _parts[(int)Primitive.Sphere] = [new(_sphere, Matrix4x4.Identity)];
-        _parts[(int)Primitive.Cylinder] = [new(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0))];
+        _parts[(int)Primitive.Box] = [new(box, Matrix4x4.Identity)];
+        _parts[(int)Primitive.Sphere] = [new(sphere, Matrix4x4.Identity)];
+        _parts[(int)Primitive.Cylinder] = [new(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0))];
         _parts[(int)Primitive.Capsule] =
         [
-            new(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0)),
-            new(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0)),
-            new(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0)),
+            new(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0)),
+            new(sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0)),
+            new(sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0)),
         ];
-        _parts[(int)Primitive.Plane] = [new(_plane, Matrix4x4.Identity)];
+        _parts[(int)Primitive.Plane] = [new(plane, Matrix4x4.Identity)];
     }
 
-    public Mesh Box => _box;
+    public MeshGeometry Box { get; }
 
     public ReadOnlySpan<Part> PartsOf(Primitive primitive) => _parts[(int)primitive];
 
@@ -52,11 +51,18 @@ public sealed class PrimitiveMeshes : IDisposable
         _ => 0.7072f,
     };
 
-    public void Dispose()
+    /// <summary>Half the height of the unit primitive (how far it reaches up from its centre).</summary>
+    public static float HalfHeight(Primitive primitive) => primitive switch
     {
-        Raylib.UnloadMesh(_box);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_plane);
+        Primitive.Capsule => 1f,
+        Primitive.Plane => 0f,
+        _ => 0.5f,
+    };
+
+    private static MeshGeometry Read(Mesh mesh)
+    {
+        var geometry = MeshGeometry.FromMesh(mesh);
+        Raylib.UnloadMesh(mesh);
+        return geometry;
     }
 }

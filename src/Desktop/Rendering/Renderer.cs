@@ -1,8 +1,12 @@
 using LifespanRun.Engine;
+using Raylib_cs;
 
 namespace LifespanRun.Desktop.Rendering;
 
-/// <summary>One frame's picture: the sky, the 3D scene, world-space labels, then the screen-space UI (vendor overlays included).</summary>
+/// <summary>
+/// One frame's picture: the 3D scene with its sky, then world-space labels and the screen-space UI
+/// (vendor overlays included), all 2D through the font's shader and texture in one batch.
+/// </summary>
 public sealed class Renderer : IDisposable
 {
     private readonly GameFont _font;
@@ -11,9 +15,10 @@ public sealed class Renderer : IDisposable
     private readonly WorldLabelRenderer _worldLabels;
     private readonly UiRenderer _ui;
 
-    public Renderer(Log log)
+    /// <param name="fontAtlas">The font's atlas, when its building was started before the window opened.</param>
+    public Renderer(Log log, Task<FontAtlas?>? fontAtlas = null)
     {
-        _font = new GameFont(log);
+        _font = new GameFont(log, fontAtlas);
         _scene = new SceneRenderer(_counters);
         var text = new TextDrawer(_font, _counters);
         _worldLabels = new WorldLabelRenderer(text);
@@ -30,15 +35,14 @@ public sealed class Renderer : IDisposable
         _counters.BeginFrame();
         var hasCamera = _scene.BeginFrame(world);
         // Clears the depth buffer too: without it last frame's depths hide this frame's near objects.
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        SkyBackground.Draw(_scene.SceneCamera, world.Screen);
-        if (hasCamera)
-        {
-            _scene.Draw(world);
-            _worldLabels.Draw(world, _scene);
-        }
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (hasCamera) _scene.Draw(world);
+        else _scene.DrawSkyOnly();
+        Raylib.BeginShaderMode(_font.Shader);
+        if (hasCamera) _worldLabels.Draw(world, _scene);
         _ui.Draw(world);
         _counters.Flush2D();
+        Raylib.EndShaderMode();
     }
 
     public void Dispose()

@@ -6,22 +6,38 @@ using EngineCamera = LifespanRun.Engine.Camera;
 namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene: every live, active mesh renderer with its node's world matrix, opaque ones
-/// first and translucent ones after, back to front, and particles as small shaded cubes. Objects out
-/// of view are skipped. All drawing goes through <see cref="Mirror"/>.
+/// Draws the 3D scene in a handful of draw calls: the moving opaque objects in one batch, nearest
+/// first; the still geometry in one static batch per piece of road (<see cref="StaticGeometry"/>),
+/// nearest first; the sky where nothing was drawn; then the translucent objects in one batch, back to
+/// front. Opaque surfaces are drawn without blending. Objects and cells out of view are skipped.
+/// Particles are small shaded cubes. All drawing goes through <see cref="Mirror"/>.
 /// </summary>
-public sealed class SceneRenderer(DrawCounters counters) : IDisposable
+public sealed class SceneRenderer : IDisposable
 {
+    private readonly DrawCounters _counters;
     private readonly PrimitiveMeshes _meshes = new();
     private readonly ShadedMaterials _materials = new();
+    private readonly SkyBackground _sky = new();
+    private readonly StaticGeometry _static;
     private readonly ViewFrustum _frustum = new();
+    private readonly GeometryBatch _opaqueBatch = new(dynamic: true);
+    private readonly GeometryBatch _translucentBatch = new(dynamic: true);
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _translucent = new(256);
+    private readonly List<(StaticGeometry.Cell cell, float depth)> _cells = new(64);
     // Comparer objects, not lambdas: sorting with a Comparison wraps it in a new object every call.
     private static readonly IComparer<DrawItem> NearFirst = Comparer<DrawItem>.Create((a, b) => a.Depth.CompareTo(b.Depth));
     private static readonly IComparer<DrawItem> FarFirst = Comparer<DrawItem>.Create((a, b) => b.Depth.CompareTo(a.Depth));
+    private static readonly IComparer<(StaticGeometry.Cell cell, float depth)> CellsNearFirst =
+        Comparer<(StaticGeometry.Cell cell, float depth)>.Create((a, b) => a.depth.CompareTo(b.depth));
 
-    private readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Color, bool Unlit, float Depth);
+    private readonly record struct DrawItem(Primitive Primitive, Matrix4x4 World, Raylib_cs.Color Color, bool Unlit, float Depth);
+
+    public SceneRenderer(DrawCounters counters)
+    {
+        _counters = counters;
+        _static = new StaticGeometry(_meshes);
+    }
 
     /// <summary>Objects drawn and skipped in the last frame (for stats).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -48,28 +64,50 @@ public sealed class SceneRenderer(DrawCounters counters) : IDisposable
         return true;
     }
 
+    /// <summary>The sky alone, for a frame without a camera.</summary>
+    public void DrawSkyOnly() => _counters.Mesh(_sky.Draw(null));
+
     public void Draw(World world)
     {
         if (SceneCamera is not { } camera) return;
         Collect(world);
         _materials.SetLightDirection(Mirror.Point(camera.lightDirection));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        counters.Flush2D();
+        _counters.Flush2D();
         Raylib.BeginMode3D(Camera);
-        // Front to back lets the rasteriser's depth test drop hidden pixels early.
+        // Opaque surfaces replace what is behind them: blending them would only cost the rasteriser.
+        Rlgl.DisableColorBlend();
         _opaque.Sort(NearFirst);
-        foreach (var item in _opaque) Raylib.DrawMesh(item.Mesh, _materials.Get(item.Unlit, item.Color), item.Transform);
-        counters.Mesh(_opaque.Count);
+        _opaqueBatch.Clear();
+        foreach (var item in _opaque) Add(_opaqueBatch, item);
+        _counters.Mesh(_opaqueBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
+        _cells.Sort(CellsNearFirst);
+        foreach (var (cell, _) in _cells)
+            _counters.Mesh(cell.Batch!.Draw(_materials.PerVertex, Mirror.ForDrawing(cell.Root.WorldMatrix)));
+        _counters.Mesh(_sky.Draw(camera));
+        Rlgl.EnableColorBlend();
         _translucent.Sort(FarFirst);
-        foreach (var item in _translucent) Raylib.DrawMesh(item.Mesh, _materials.Get(item.Unlit, item.Color), item.Transform);
-        counters.Mesh(_translucent.Count);
+        _translucentBatch.Clear();
+        foreach (var item in _translucent) Add(_translucentBatch, item);
+        _counters.Mesh(_translucentBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
         Raylib.EndMode3D();
+    }
+
+    private void Add(GeometryBatch batch, in DrawItem item)
+    {
+        foreach (var part in _meshes.PartsOf(item.Primitive))
+        {
+            var toDrawing = Mirror.Conjugate(part.Local.IsIdentity ? item.World : part.Local * item.World);
+            batch.Add(part.Geometry, toDrawing, Mirror.NormalMatrix(toDrawing), item.Color, item.Unlit);
+        }
     }
 
     private void Collect(World world)
     {
         _opaque.Clear();
         _translucent.Clear();
+        _cells.Clear();
+        _static.BeginFrame();
         var culled = 0;
         var all = world.AllComponents;
         for (var i = 0; i < all.Count; i++)
@@ -77,6 +115,8 @@ public sealed class SceneRenderer(DrawCounters counters) : IDisposable
             switch (all[i])
             {
                 case MeshRenderer { visible: true } renderer when renderer.IsActiveAndEnabled:
+                    if (renderer.color.A <= 0f) break;
+                    if (renderer.color.A >= 1f && _static.Claim(renderer)) break;
                     if (!AddRenderer(renderer)) culled++;
                     break;
                 case ParticleEffect effect when effect.IsActiveAndEnabled && effect.IsPlaying:
@@ -84,28 +124,36 @@ public sealed class SceneRenderer(DrawCounters counters) : IDisposable
                     break;
             }
         }
-        DrawnLastFrame = _opaque.Count + _translucent.Count;
+        _static.EndFrame();
+        var drawnStatic = 0;
+        foreach (var cell in _static.Cells)
+        {
+            var toDrawing = Mirror.Conjugate(cell.Root.WorldMatrix);
+            var centre = Vector3.Transform(cell.Centre, toDrawing);
+            if (!_frustum.SphereVisible(centre, cell.Radius * MaxScale(toDrawing)))
+            {
+                culled += cell.Members.Count;
+                continue;
+            }
+            drawnStatic += cell.Members.Count;
+            _cells.Add((cell, _frustum.Depth(centre)));
+        }
+        DrawnLastFrame = _opaque.Count + _translucent.Count + drawnStatic;
         CulledLastFrame = culled;
     }
 
     private bool AddRenderer(MeshRenderer renderer)
     {
-        if (renderer.color.A <= 0f) return true;
         var world = renderer.Node.WorldMatrix;
         var centre = Mirror.Point(world.Translation);
-        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        if (!_frustum.SphereVisible(centre, PrimitiveMeshes.BoundingRadius(renderer.primitive) * scale)) return false;
-        var colour = Palette.ToRl(renderer.color);
-        var depth = _frustum.Depth(centre);
-        var list = renderer.color.A < 1f ? _translucent : _opaque;
-        foreach (var part in _meshes.PartsOf(renderer.primitive))
-        {
-            var transform = part.Local.IsIdentity ? world : part.Local * world;
-            list.Add(new DrawItem(part.Mesh, Mirror.ForDrawing(transform), colour, renderer.unlit, depth));
-        }
+        if (!_frustum.SphereVisible(centre, PrimitiveMeshes.BoundingRadius(renderer.primitive) * MaxScale(world))) return false;
+        var item = new DrawItem(renderer.primitive, world, Palette.ToRl(renderer.color), renderer.unlit, _frustum.Depth(centre));
+        (renderer.color.A < 1f ? _translucent : _opaque).Add(item);
         return true;
     }
+
+    private static float MaxScale(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     private void AddParticles(ParticleEffect effect)
     {
@@ -118,14 +166,17 @@ public sealed class SceneRenderer(DrawCounters counters) : IDisposable
             var colour = LifespanRun.Engine.Color.Lerp(effect.color, effect.endColor, p.Progress);
             if (colour.A <= 0.01f) continue;
             var world = Matrix4x4.CreateScale(effect.size) * Matrix4x4.CreateTranslation(p.Position);
-            var item = new DrawItem(_meshes.Box, Mirror.ForDrawing(world), Palette.ToRl(colour), false, _frustum.Depth(centre));
+            var item = new DrawItem(Primitive.Box, world, Palette.ToRl(colour), false, _frustum.Depth(centre));
             (colour.A < 1f ? _translucent : _opaque).Add(item);
         }
     }
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        _opaqueBatch.Dispose();
+        _translucentBatch.Dispose();
+        _static.Dispose();
+        _sky.Dispose();
         _materials.Dispose();
     }
 }

@@ -4,84 +4,116 @@ using Raylib_cs;
 namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
-/// The two materials meshes are drawn with: Lambert shading plus a sky/ground ambient, and flat
-/// (unlit). The window library binds the attribute and matrix names and the diffuse colour itself.
+/// The materials batches are drawn with: Lambert shading plus a sky/ground ambient, coloured per
+/// vertex; a zero normal marks a flat (unlit) surface, so lit and unlit objects share one draw. Moving
+/// objects are shaded per pixel (their spheres and cylinders have smooth normals); the still geometry
+/// is shaded per vertex, which for its flat faces gives the same colours at a fraction of the
+/// rasteriser's work, and it covers most of the screen. The window library binds the attribute and
+/// matrix names itself.
 /// </summary>
-public sealed unsafe class ShadedMaterials : IDisposable
+public sealed class ShadedMaterials : IDisposable
 {
-    private const string VertexSource = """
+    // Shared by both: the light as a function of the normal. Zero marks an unlit surface.
+    private const string Lighting = """
+        vec4 lit(vec3 normal, vec4 colour)
+        {
+            float length = length(normal);
+            if (length < 1e-4) return colour;
+            vec3 n = normal / length;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            // Brighter ambient from the sky above than from the ground below keeps shadowed sides readable.
+            float ambient = mix(0.38, 0.55, n.y * 0.5 + 0.5);
+            return vec4(colour.rgb * min(ambient + 0.62 * diffuse, 1.15), colour.a);
+        }
+        """;
+
+    private const string PerPixelVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Not normalised here: a zero normal must stay zero.
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string LitFragmentSource = """
+    private const string PerPixelFragment = """
         #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 lightDir;
         out vec4 finalColor;
+        """ + Lighting + """
+        void main() { finalColor = lit(fragNormal, fragColor); }
+        """;
+
+    private const string PerVertexVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        out vec4 fragColor;
+        """ + Lighting + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            // Brighter ambient from the sky above than from the ground below keeps shadowed sides readable.
-            float ambient = mix(0.38, 0.55, n.y * 0.5 + 0.5);
-            finalColor = vec4(colDiffuse.rgb * min(ambient + 0.62 * diffuse, 1.15), colDiffuse.a);
+            fragColor = lit(vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FlatFragmentSource = """
+    private const string PerVertexFragment = """
         #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = colDiffuse; }
+        void main() { finalColor = fragColor; }
         """;
 
-    private readonly Shader _litShader;
-    private readonly Shader _flatShader;
-    private readonly int _lightDirLocation;
-    private Material _lit;
-    private Material _flat;
+    private readonly Shader _perPixel;
+    private readonly Shader _perVertex;
+    private readonly int _perPixelLight;
+    private readonly int _perVertexLight;
 
     public ShadedMaterials()
     {
-        _litShader = Raylib.LoadShaderFromMemory(VertexSource, LitFragmentSource);
-        _flatShader = Raylib.LoadShaderFromMemory(VertexSource, FlatFragmentSource);
-        _lightDirLocation = Raylib.GetShaderLocation(_litShader, "lightDir");
-        _lit = Raylib.LoadMaterialDefault();
-        _lit.Shader = _litShader;
-        _flat = Raylib.LoadMaterialDefault();
-        _flat.Shader = _flatShader;
+        _perPixel = Raylib.LoadShaderFromMemory(PerPixelVertex, PerPixelFragment);
+        _perVertex = Raylib.LoadShaderFromMemory(PerVertexVertex, PerVertexFragment);
+        _perPixelLight = Raylib.GetShaderLocation(_perPixel, "lightDir");
+        _perVertexLight = Raylib.GetShaderLocation(_perVertex, "lightDir");
+        PerPixel = Raylib.LoadMaterialDefault();
+        PerPixel.Shader = _perPixel;
+        PerVertex = Raylib.LoadMaterialDefault();
+        PerVertex.Shader = _perVertex;
     }
+
+    /// <summary>For moving objects: smooth normals shaded per pixel.</summary>
+    public Material PerPixel;
+
+    /// <summary>For the still geometry: flat faces, shaded per vertex.</summary>
+    public Material PerVertex;
 
     /// <summary>The direction light travels, already in the mirrored drawing frame.</summary>
     public void SetLightDirection(Vector3 direction)
     {
         var d = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(_litShader, _lightDirLocation, d, ShaderUniformDataType.Vec3);
-    }
-
-    public Material Get(bool unlit, Color color)
-    {
-        ref var material = ref unlit ? ref _flat : ref _lit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        return material;
+        Raylib.SetShaderValue(_perPixel, _perPixelLight, d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_perVertex, _perVertexLight, d, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()
     {
-        // Materials share the default texture; unloading the shaders is enough.
-        Raylib.UnloadShader(_litShader);
-        Raylib.UnloadShader(_flatShader);
+        // The materials share the default texture; unloading the shaders is enough.
+        Raylib.UnloadShader(_perPixel);
+        Raylib.UnloadShader(_perVertex);
     }
 }

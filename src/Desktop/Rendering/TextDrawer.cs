@@ -9,7 +9,6 @@ namespace LifespanRun.Desktop.Rendering;
 public sealed class TextDrawer(GameFont font, DrawCounters counters)
 {
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
-    private static readonly Raylib_cs.Color OutlineColour = new(20, 20, 28, 255);
 
     public GameFont Font => font;
 
@@ -25,8 +24,6 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
     public void Draw(TextLayout layout, Rectangle box, TextAlign align, LifespanRun.Engine.Color colour, bool outline, float size)
     {
         var top = box.Y + (box.Height - layout.Height) / 2f;
-        var spacing = font.Spacing(size);
-        var thickness = MathF.Max(1f, size / 18f);
         for (var l = 0; l < layout.Lines.Count; l++)
         {
             var line = layout.Lines[l];
@@ -40,28 +37,10 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
             foreach (var run in line.Runs)
             {
                 var runColour = run.Color ?? colour;
-                var position = new Vector2(x + run.X, y);
-                counters.Text(Glyphs(run.Text) * (outline ? 5 : 1));
-                if (outline)
-                {
-                    var shade = Palette.WithAlpha(OutlineColour, 0.85f * runColour.A * colour.A);
-                    for (var k = 0; k < 4; k++)
-                    {
-                        var offset = new Vector2((k & 1) == 0 ? -thickness : thickness, (k & 2) == 0 ? -thickness : thickness);
-                        Raylib.DrawTextEx(font.Font, run.Text, position + offset, size, spacing, shade);
-                    }
-                }
-                Raylib.DrawTextEx(font.Font, run.Text, position, size, spacing, Palette.ToRl(runColour, run.Color.HasValue ? colour.A : 1f));
+                // One quad per glyph: the outline is drawn from the same glyph by the font's shader.
+                var quads = font.Draw(run.Text, new Vector2(x + run.X, y), size, outline, Palette.ToRl(runColour, run.Color.HasValue ? colour.A : 1f));
+                counters.Text(quads);
             }
         }
-    }
-
-    /// <summary>Glyph quads a run takes: the window library draws no quad for a space.</summary>
-    private static int Glyphs(string text)
-    {
-        var n = 0;
-        foreach (var c in text)
-            if (c != ' ' && c != '\t' && !char.IsLowSurrogate(c)) n++;
-        return n;
     }
 }

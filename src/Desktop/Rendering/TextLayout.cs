@@ -119,6 +119,5 @@ public sealed class TextLayout
         line.Width += width;
     }
 
-    private static float Measure(GameFont font, string text, float size) =>
-        Raylib.MeasureTextEx(font.Font, text, size, font.Spacing(size)).X;
+    private static float Measure(GameFont font, string text, float size) => font.Measure(text, size);
 }
