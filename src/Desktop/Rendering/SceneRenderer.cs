@@ -25,11 +25,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _translucent = new(256);
     private readonly List<(StaticGeometry.Cell cell, float depth)> _cells = new(64);
-    // Comparer objects, not lambdas: sorting with a Comparison wraps it in a new object every call.
-    private static readonly IComparer<DrawItem> NearFirst = Comparer<DrawItem>.Create((a, b) => a.Depth.CompareTo(b.Depth));
-    private static readonly IComparer<DrawItem> FarFirst = Comparer<DrawItem>.Create((a, b) => b.Depth.CompareTo(a.Depth));
-    private static readonly IComparer<(StaticGeometry.Cell cell, float depth)> CellsNearFirst =
-        Comparer<(StaticGeometry.Cell cell, float depth)>.Create((a, b) => a.depth.CompareTo(b.depth));
+    // Comparisons kept in fields: sorting with a comparer object wraps its method in a new delegate every call.
+    private static readonly Comparison<DrawItem> NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<DrawItem> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<(StaticGeometry.Cell cell, float depth)> CellsNearFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     private readonly record struct DrawItem(Primitive Primitive, Matrix4x4 World, Raylib_cs.Color Color, bool Unlit, float Depth);
 

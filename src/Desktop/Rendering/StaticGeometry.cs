@@ -56,7 +56,7 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
         public void Dispose() => Batch?.Dispose();
     }
 
-    public IEnumerable<Cell> Cells => _cells.Values;
+    public Dictionary<Node, Cell>.ValueCollection Cells => _cells.Values;
 
     public int MemberCount { get; private set; }
 

@@ -14,8 +14,9 @@ namespace LifespanRun.Desktop.Rendering;
 public sealed class UiRenderer(TextDrawer text)
 {
     private readonly List<Canvas> _canvases = new();
-    private static readonly IComparer<Canvas> ByOrder = Comparer<Canvas>.Create((a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : HierarchyOrder.Compare(a.Node, b.Node));
+    // A comparison kept in a field: sorting with a comparer object wraps its method in a new delegate every call.
+    private static readonly Comparison<Canvas> ByOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : HierarchyOrder.Compare(a.Node, b.Node);
 
     private Screen _screen = null!;
     private float _scale;

@@ -21,8 +21,8 @@ public sealed class WorldLabelRenderer(TextDrawer text)
     private readonly record struct Visible(Label Label, float Depth, float Size, float Alpha);
 
     private readonly List<Visible> _visible = new(128);
-    // A comparer object, not a lambda: sorting with a Comparison wraps it in a new object every call.
-    private static readonly IComparer<Visible> FarFirst = Comparer<Visible>.Create((a, b) => b.Depth.CompareTo(a.Depth));
+    // A comparison kept in a field: sorting with a comparer object wraps its method in a new delegate every call.
+    private static readonly Comparison<Visible> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
     public void Draw(World world, SceneRenderer scene)
     {
