@@ -11,10 +11,12 @@ namespace LifespanRun.Benchmarks;
 /// 60 fixed frames a second. The benchmark times a run of levels (divide by <see cref="Levels"/> for
 /// the time per level); the setup plays 200 levels in one app run and prints the process memory after
 /// levels 1, 100 and 200, which must not grow with the number of levels played.
-/// A run of levels lasts seconds and the in-process runner gives up after a few minutes, so run it with
-/// few iterations: -- --filter '*LevelSoak*' --inProcess --warmupCount 1 --iterationCount 5
+/// A run of levels is long for a benchmark operation: a few iterations measure it well enough and keep
+/// the whole suite's run short.
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(1)]
+[IterationCount(5)]
 public class LevelSoakBenchmarks
 {
     [Params(10)]

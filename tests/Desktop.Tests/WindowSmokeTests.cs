@@ -1,8 +1,12 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace LifespanRun.Desktop.Tests;
 
 /// <summary>
 /// Runs the real program in a window (the session's display, else a private Xvfb) with the bot playing,
-/// and checks that it ends cleanly and that its screenshot shows a scene, not one flat colour.
+/// and checks that it ends cleanly, that its screenshot shows a scene, not one flat colour, and that its
+/// stats count the frames' draw calls and text (batching that falls apart shows there first).
 /// Skipped when no display can be had, unless LIFESPAN_REQUIRE_WINDOW_TEST=1 (CI) makes that a failure.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
@@ -12,7 +16,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [SkippableFact]
-    public void The_window_plays_three_seconds_and_its_screenshot_shows_the_road()
+    public void The_window_plays_three_seconds_in_a_few_draw_calls_and_its_screenshot_shows_the_road()
     {
         using var display = VirtualDisplay.Acquire();
         if (display.Display == null)
@@ -24,7 +28,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = _folder.File("shots/window.png");
 
         var result = GameExecutable.Run(
-            ["--seconds", "3", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", _folder.File("data")],
+            ["--seconds", "3", "--screenshot", shot, "--autoplay", "--seed", "5", "--stats", "--data-dir", _folder.File("data")],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
@@ -34,5 +38,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours >= 12, $"only {colours} distinct colours: the picture looks blank");
         // The road itself fills much of a portrait view; a blank or failed frame is one colour throughout.
         Assert.True(commonest < 0.9, $"one colour covers {commonest:P0} of the picture");
+
+        var drawCalls = Regex.Match(result.Output, @"draw calls +(\d+) /");
+        Assert.True(drawCalls.Success, "the stats report no draw calls:\n" + result.Output);
+        Assert.InRange(int.Parse(drawCalls.Groups[1].Value, CultureInfo.InvariantCulture), 1, 25);
+        Assert.Matches(@"text +\d+ / +\d+ runs, \d+ / \d+ glyph quads per frame", result.Output);
     }
 }

@@ -28,6 +28,10 @@ public sealed class StartupTimes
     public void Mark(string step) => _steps.Add((step, Now));
 
     public double? LevelFrameAtMs { get; private set; }
+    public double LevelLoadMs { get; private set; }
+
+    /// <summary>The frame that loaded the first level took this long (its game step may be capped, so a long one counts).</summary>
+    public void LevelLoad(double frameMs) => LevelLoadMs = frameMs;
     public double LevelGameTime { get; private set; }
 
     public void LevelFrame(double gameTime)
@@ -49,7 +53,7 @@ public sealed class StartupTimes
             previous = at;
         }
         if (LevelFrameAtMs is { } level)
-            text.Append(c, $"\n  first level's first frame at {level:F0} ms after {LevelGameTime * 1000:F0} ms of game time: {level - LevelGameTime * 1000:F0} ms of our own beyond the designed waits");
+            text.Append(c, $"\n  first level's first frame at {level:F0} ms after {LevelGameTime * 1000:F0} ms of game time: {level - LevelGameTime * 1000:F0} ms of our own beyond the designed waits (the frame that loaded it: {LevelLoadMs:F0} ms)");
         return text.ToString();
     }
 }

@@ -20,6 +20,11 @@ public static class WindowRunner
     public static int Run(DesktopOptions options)
     {
         var startup = new StartupTimes();
+        // Opening the window is the slowest step of start-up, and these need no window: the font's glyphs,
+        // and the session (log, store, world, vendors, kit) with the app started, are made meanwhile.
+        var atlas = GameFont.BuildAtlasAsync();
+        JitWarmer.Start(typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly);
+        var preparing = Task.Factory.StartNew(() => StartSession(options), TaskCreationOptions.LongRunning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, "Lifespan Run");
@@ -28,15 +33,32 @@ public static class WindowRunner
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            using var session = GameSession.Create(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var session = preparing.GetAwaiter().GetResult();
+            // The world was laid out for the size asked for; a window manager may have given another.
+            session.World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             startup.Mark("session");
-            using var renderer = new Renderer(session.World.Log);
+            using var renderer = new Renderer(session.World.Log, atlas);
             startup.Mark("renderer");
             return Loop(options, session, renderer, startup);
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    private static GameSession StartSession(DesktopOptions options)
+    {
+        var session = GameSession.Create(options, Width, Height);
+        try
+        {
+            session.World.StartApp();
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
         }
     }
 
@@ -48,8 +70,6 @@ public static class WindowRunner
         var hadFocus = false;
         var first = true;
         var exitCode = 0;
-        world.StartApp();
-        startup.Mark("app start");
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
@@ -64,7 +84,9 @@ public static class WindowRunner
             if (!closing)
             {
                 input.Feed(world);
+                var scene = world.Scenes.ActiveSceneIndex;
                 world.Step(first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxStep));
+                if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(t0, Stopwatch.GetTimestamp()));
             }
             var timeUp = options.Seconds is { } s && world.Time.RealTime >= s - 1e-6;
             var last = closing || timeUp || world.QuitRequested;
