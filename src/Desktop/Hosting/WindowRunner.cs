@@ -33,12 +33,14 @@ public static class WindowRunner
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            using var renderer = new Renderer(atlas);
+            renderer.Warm();
+            startup.Mark("renderer");
             using var session = preparing.GetAwaiter().GetResult();
             // The world was laid out for the size asked for; a window manager may have given another.
             session.World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Report(session.World.Log);
             startup.Mark("session");
-            using var renderer = new Renderer(session.World.Log, atlas);
-            startup.Mark("renderer");
             return Loop(options, session, renderer, startup);
         }
         finally

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using LifespanRun.Engine;
 using Raylib_cs;
 
 namespace LifespanRun.Desktop.Rendering;
@@ -89,7 +88,7 @@ public sealed unsafe class GameFont : IDisposable
     });
 
     /// <param name="atlas">An atlas already being built (<see cref="BuildAtlasAsync"/>); built here when null.</param>
-    public GameFont(Log log, Task<FontAtlas?>? atlas = null)
+    public GameFont(Task<FontAtlas?>? atlas = null)
     {
         var path = Path.Combine(AppContext.BaseDirectory, RelativePath);
         var built = File.Exists(path) ? (atlas ?? BuildAtlasAsync()).GetAwaiter().GetResult() : null;
@@ -109,9 +108,9 @@ public sealed unsafe class GameFont : IDisposable
         }
         else
         {
-            log.Warning(File.Exists(path)
+            Warning = File.Exists(path)
                 ? $"The font \"{path}\" could not be loaded; using the built-in font."
-                : $"The font \"{path}\" is missing; using the built-in font.");
+                : $"The font \"{path}\" is missing; using the built-in font.";
             var font = Raylib.GetFontDefault();
             Texture = font.Texture;
             BaseSize = font.BaseSize;
@@ -135,6 +134,9 @@ public sealed unsafe class GameFont : IDisposable
     }
 
     public Texture2D Texture { get; }
+
+    /// <summary>Why the built-in font is used, for the log; null when the game's font loaded.</summary>
+    public string? Warning { get; }
 
     /// <summary>The shader every 2D draw goes through while the font is in use.</summary>
     public Shader Shader { get; }

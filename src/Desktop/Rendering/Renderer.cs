@@ -16,9 +16,9 @@ public sealed class Renderer : IDisposable
     private readonly UiRenderer _ui;
 
     /// <param name="fontAtlas">The font's atlas, when its building was started before the window opened.</param>
-    public Renderer(Log log, Task<FontAtlas?>? fontAtlas = null)
+    public Renderer(Task<FontAtlas?>? fontAtlas = null)
     {
-        _font = new GameFont(log, fontAtlas);
+        _font = new GameFont(fontAtlas);
         _scene = new SceneRenderer(_counters);
         var text = new TextDrawer(_font, _counters);
         _worldLabels = new WorldLabelRenderer(text);
@@ -26,6 +26,30 @@ public sealed class Renderer : IDisposable
     }
 
     public SceneRenderer Scene => _scene;
+
+    /// <summary>Writes what went wrong while the renderer was made (it is made before the log exists).</summary>
+    public void Report(Log log)
+    {
+        if (_font.Warning is { } warning) log.Warning(warning);
+    }
+
+    /// <summary>
+    /// Draws a speck with every material and blend state the frames use, then clears it: the software
+    /// driver compiles its shader variants at their first use, and this way it does so while the session
+    /// is still starting rather than in the first frame.
+    /// </summary>
+    public void Warm()
+    {
+        Raylib.BeginDrawing();
+        _scene.Warm();
+        Raylib.BeginShaderMode(_font.Shader);
+        _font.Draw("A", System.Numerics.Vector2.Zero, 2f, outline: true, Raylib_cs.Color.White);
+        Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
+        _counters.Flush2D();
+        Raylib.EndShaderMode();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _counters.Flush2D();
+    }
 
     /// <summary>What the last frame asked the driver for.</summary>
     public DrawCounters Counters => _counters;

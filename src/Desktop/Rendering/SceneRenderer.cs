@@ -63,6 +63,25 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>A speck drawn the way each part of a frame is drawn (see <see cref="Renderer.Warm"/>).</summary>
+    public void Warm()
+    {
+        var camera = new Camera3D(new Vector3(0, 0, -10), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        var speck = Matrix4x4.CreateScale(0.01f);
+        Raylib.BeginMode3D(camera);
+        Rlgl.DisableColorBlend();
+        _opaqueBatch.Clear();
+        Add(_opaqueBatch, new DrawItem(Primitive.Box, speck, Raylib_cs.Color.White, false, 0f));
+        _opaqueBatch.Draw(_materials.PerPixel, Matrix4x4.Identity);
+        _opaqueBatch.Draw(_materials.PerVertex, Matrix4x4.Identity);
+        _sky.Draw(null);
+        Rlgl.EnableColorBlend();
+        _translucentBatch.Clear();
+        Add(_translucentBatch, new DrawItem(Primitive.Box, speck, new Raylib_cs.Color(255, 255, 255, 128), false, 0f));
+        _translucentBatch.Draw(_materials.PerPixel, Matrix4x4.Identity);
+        Raylib.EndMode3D();
+    }
+
     /// <summary>The sky alone, for a frame without a camera.</summary>
     public void DrawSkyOnly() => _counters.Mesh(_sky.Draw(null));
 
