@@ -18,11 +18,13 @@ public sealed class PrimitiveMeshes
 
     /// <summary>Needs the window: the window library generates the meshes on the graphics card and they are read back.</summary>
     public PrimitiveMeshes()
+        : this(Read(Raylib.GenMeshCube(1f, 1f, 1f)), Read(Raylib.GenMeshSphere(0.5f, 8, 12)), Read(Raylib.GenMeshCylinder(0.5f, 1f, 12)), Read(Raylib.GenMeshPlane(1f, 1f, 1, 1)))
     {
-        var box = Read(Raylib.GenMeshCube(1f, 1f, 1f));
-        var sphere = Read(Raylib.GenMeshSphere(0.5f, 8, 12));
-        var cylinder = Read(Raylib.GenMeshCylinder(0.5f, 1f, 12));
-        var plane = Read(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+    }
+
+    /// <summary>From meshes at hand (tests, which have no window).</summary>
+    internal PrimitiveMeshes(MeshGeometry box, MeshGeometry sphere, MeshGeometry cylinder, MeshGeometry plane)
+    {
         Box = box;
         _parts = new Part[5][];
         _parts[(int)Primitive.Box] = [new(box, Matrix4x4.Identity)];

@@ -58,8 +58,6 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
 
     public Dictionary<Node, Cell>.ValueCollection Cells => _cells.Values;
 
-    public int MemberCount { get; private set; }
-
     public void BeginFrame()
     {
         _frame++;
@@ -96,10 +94,12 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
             return false;
         }
         if (_frame - t.Since < SettleFrames) return false;
-        if (!_cells.TryGetValue(cell, out var c))
+        if (!_cells.TryGetValue(cell, out var c) || c.Root != cell.Parent)
         {
+            // New, or its piece of road was moved under another root: drawn with that one from now on.
+            c?.Dispose();
             c = new Cell(cell, cell.Parent!);
-            _cells.Add(cell, c);
+            _cells[cell] = c;
         }
         c.Members.Add(renderer);
         c.NextSignature += Mix((ulong)t.Serial);
@@ -121,10 +121,8 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
     /// <summary>Rebuilds the cells whose members changed this frame, drops empty ones, forgets meshes long gone.</summary>
     public void EndFrame()
     {
-        MemberCount = 0;
         foreach (var cell in _cells.Values)
         {
-            MemberCount += cell.Members.Count;
             if (cell.Members.Count == 0)
             {
                 _emptied.Add(cell.Node);
