@@ -95,4 +95,43 @@ public sealed class TransformTests
         Assert.True(Quaternion.Dot(a, MathUtil.Nlerp(a, b, -1f)) > 0.99999f);
         Assert.Equal(1f, MathUtil.Nlerp(a, b, 0.3f).Length(), 5);
     }
+
+    /// <summary>
+    /// World placements are worked out when read: whatever moves, in whatever order the nodes are read
+    /// (a child before or after its parent, some not at all), each read gives the product of the local
+    /// placements up the chain as it is now, the rotation included, also after a node changes parent.
+    /// </summary>
+    [Fact]
+    public void Placements_read_in_any_order_follow_every_move_up_the_chain()
+    {
+        var world = new World();
+        var root = world.CreateNode("root");
+        var a = world.CreateNode("a", root);
+        var b = world.CreateNode("b", a);
+        var c = world.CreateNode("c", b);
+        var other = world.CreateNode("other", root);
+        Node[] nodes = [root, a, b, c, other];
+        var random = new Random(3);
+        for (var step = 0; step < 400; step++)
+        {
+            var node = nodes[random.Next(nodes.Length)];
+            switch (random.Next(5))
+            {
+                case 0: node.LocalPosition = new Vector3(random.Next(-5, 5), random.Next(-5, 5), random.Next(-5, 5)); break;
+                case 1: node.LocalRotation = MathUtil.AngleAxis(random.Next(360), Vector3.Normalize(new Vector3(1, random.Next(1, 3), 2))); break;
+                case 2: node.LocalScale = new Vector3(1 + random.Next(3), 1, 1 + random.Next(2)); break;
+                case 3 when step % 50 == 7: c.SetParent(c.Parent == b ? other : b, keepWorld: false); break;
+            }
+            var read = nodes[random.Next(nodes.Length)];
+            var expected = Matrix4x4.Identity;
+            var rotation = Quaternion.Identity;
+            for (var n = read; n != null; n = n.Parent)
+            {
+                expected *= n.LocalMatrix;
+                rotation = n.LocalRotation * rotation;
+            }
+            Near(expected.Translation, read.Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(rotation), read.Rotation)) > 0.9999f, $"step {step}: {read.Name}'s rotation");
+        }
+    }
 }

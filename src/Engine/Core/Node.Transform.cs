@@ -12,6 +12,12 @@ public sealed partial class Node
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private bool _localDirty = true;
+    // The world placement is worked out when read: a node keeps the version of its parent's placement
+    // it was worked out from, so a parent moving costs nothing until a child's placement is read.
+    private int _worldVersion;
+    private int _parentVersionSeen;
+    // The world rotation is worked out apart, when asked for: most reads only want the matrix.
+    private bool _rotationStale = true;
 
     /// <summary>
     /// Bumped on every change of this node's own placement in its parent (position, rotation, scale, a new
@@ -75,7 +81,16 @@ public sealed partial class Node
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Refresh();
+            if (_rotationStale)
+            {
+                _worldRotation = Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationStale = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             if (Parent == null) { LocalRotation = value; return; }
@@ -144,30 +159,26 @@ public sealed partial class Node
         MarkDirty();
     }
 
-    /// <summary>The world placement must be worked out again, here and below; a dirty node's subtree is dirty already.</summary>
-    private void MarkDirty()
-    {
-        if (_dirty) return;
-        _dirty = true;
-        var children = _children;
-        for (var i = 0; i < children.Count; i++)
-            if (!children[i]._dirty) children[i].MarkDirty();
-    }
+    /// <summary>Its own placement changed: worked out again when next read; the children see it by the version.</summary>
+    private void MarkDirty() => _dirty = true;
 
     private void Refresh()
     {
-        if (!_dirty) return;
-        var local = LocalMatrix;
-        if (Parent == null)
+        var parent = Parent;
+        if (parent == null)
         {
-            _worldMatrix = local;
-            _worldRotation = _localRotation;
+            if (!_dirty) return;
+            _worldMatrix = LocalMatrix;
         }
         else
         {
-            _worldMatrix = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            parent.Refresh();
+            if (!_dirty && _parentVersionSeen == parent._worldVersion) return;
+            _worldMatrix = LocalMatrix * parent._worldMatrix;
+            _parentVersionSeen = parent._worldVersion;
         }
         _dirty = false;
+        _rotationStale = true;
+        _worldVersion++;
     }
 }
