@@ -12,8 +12,6 @@ namespace LifespanRun.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(WindowFrames, 1)]
-// Enough warm-up windows that the frame's code has been compiled with full optimisation before timing.
-[WarmupCount(20)]
 // Windows differ in what happens in them; every one counts.
 [Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
 public class LevelFrameBenchmarks

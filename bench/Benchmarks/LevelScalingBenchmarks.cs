@@ -15,8 +15,6 @@ namespace LifespanRun.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(WindowFrames, 1)]
-// Enough warm-up windows that the frame's code has been compiled with full optimisation before timing.
-[WarmupCount(20)]
 [Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
 public class LevelScalingBenchmarks
 {

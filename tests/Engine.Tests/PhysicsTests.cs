@@ -33,6 +33,33 @@ public sealed class PhysicsTests
         Assert.Equal(1, counter.Exits);
     }
 
+    /// <summary>Volumes deep in a moving level: what moves them may be the root, a node between or the volume itself.</summary>
+    [Theory]
+    [InlineData("root")]
+    [InlineData("piece")]
+    [InlineData("volume")]
+    public void A_volume_under_a_level_is_met_whichever_node_carries_it(string carrier)
+    {
+        var world = new World();
+        world.CreateNode("body").AddComponent<Body>().radius = 0.5f;
+        var level = world.CreateNode("level");
+        level.LocalScale = new Vector3(2, 1, 1);
+        var piece = world.CreateNode("piece", level);
+        piece.LocalRotation = MathUtil.AngleAxis(30, Vector3.UnitY);
+        var gate = world.CreateNode("gate", piece);
+        gate.AddComponent<TriggerVolume>().size = new Vector3(4, 2, 0.5f);
+        var counter = gate.AddComponent<Counter>();
+        var moved = carrier switch { "root" => level, "piece" => piece, _ => gate };
+        moved.Position = new Vector3(0, 0, 6);
+        world.Step(0.1f);
+        for (var z = 6f; z > -6f; z -= 0.25f)
+        {
+            moved.Position = new Vector3(0, 0, z);
+            world.Step(0.1f);
+        }
+        Assert.Equal((1, 1), (counter.Enters, counter.Exits));
+    }
+
     [Fact]
     public void A_rotated_scaled_box_is_tested_in_its_own_frame()
     {

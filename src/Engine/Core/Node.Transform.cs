@@ -25,22 +25,39 @@ public sealed partial class Node
     /// </summary>
     public int LocalVersion { get; private set; }
 
+    // Setting the value a node already has changes nothing (many objects set theirs every frame).
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalChanged(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            LocalChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation) return;
+            _localRotation = rotation;
+            LocalChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalChanged(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            LocalChanged();
+        }
     }
 
     /// <summary>The placement in the parent as a matrix (row-vector form: scale, then rotation, then translation).</summary>

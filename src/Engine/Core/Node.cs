@@ -45,11 +45,21 @@ public sealed partial class Node
     {
         get
         {
-            for (var n = this; n != null; n = n.Parent)
-                if (!n._activeSelf) return false;
-            return !IsDestroyed;
+            // Asked for every component every frame; the answer only changes when some node is shown,
+            // hidden, moved under another parent or destroyed.
+            var version = World.HierarchyVersion;
+            if (_activeVersion == version) return _activeCached;
+            var active = !IsDestroyed;
+            for (var n = this; n != null && active; n = n.Parent)
+                if (!n._activeSelf) active = false;
+            _activeCached = active;
+            _activeVersion = version;
+            return active;
         }
     }
+
+    private int _activeVersion;
+    private bool _activeCached;
 
     /// <summary>True when the node is part of the running scene (not a template, not destroyed).</summary>
     public bool IsLive => !IsTemplate && !IsDestroyed;
@@ -68,6 +78,7 @@ public sealed partial class Node
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        World.HierarchyChanged();
         if (active && IsLive && ActiveInHierarchy) World.OnNodeActivated(this);
     }
 
@@ -83,6 +94,7 @@ public sealed partial class Node
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
+        World.HierarchyChanged();
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
         if (keepWorld)
@@ -102,12 +114,14 @@ public sealed partial class Node
     {
         child.Parent = this;
         _children.Add(child);
+        World.HierarchyChanged();
     }
 
     internal void DetachFromParentForRemoval()
     {
         if (Parent != null) Parent._children.Remove(this);
         Parent = null;
+        World.HierarchyChanged();
     }
 
     /// <summary>Finds a direct or indirect child by its path of names ("a/b/c").</summary>

@@ -28,6 +28,11 @@ public sealed partial class World
     /// </summary>
     public int ComponentSetVersion { get; private set; }
 
+    /// <summary>Changes whenever a node is shown or hidden, changes parent or is destroyed: nodes keep their answer to "active in the scene?" until it does.</summary>
+    internal int HierarchyVersion { get; private set; } = 1;
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public Node CreateNode(string name, Node? parent = null)
     {
         var node = new Node(this, name, isTemplate: parent?.IsTemplate ?? false);
@@ -87,6 +92,7 @@ public sealed partial class World
     public void Destroy(Node? node)
     {
         if (node == null || node.IsDestroyed) return;
+        HierarchyChanged();
         foreach (var n in node.SelfAndDescendants())
         {
             n.IsDestroyed = true;
@@ -151,6 +157,7 @@ public sealed partial class World
     {
         _components.Add(c);
         if (c.HasUpdate) _updating.Add(c);
+        Physics.Track(c);
         ComponentSetVersion++;
     }
 
@@ -215,8 +222,12 @@ public sealed partial class World
             }
         }
         _destroyedSinceFlush = false;
-        if (_components.RemoveAll(static c => c.IsDestroyed) > 0) ComponentSetVersion++;
-        _updating.RemoveAll(static c => c.IsDestroyed);
+        if (_components.RemoveAll(static c => c.IsDestroyed) > 0)
+        {
+            ComponentSetVersion++;
+            _updating.RemoveAll(static c => c.IsDestroyed);
+            Physics.Prune();
+        }
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 }

@@ -9,40 +9,35 @@ namespace LifespanRun.Engine;
 public sealed class PhysicsSystem
 {
     private readonly World _world;
-    private readonly List<TriggerVolume> _volumes = new();
     private readonly List<Body> _bodies = new();
     private HashSet<(Collider, Collider)> _current = new();
     private HashSet<(Collider, Collider)> _previous = new();
     private readonly List<(Collider, Collider, bool)> _events = new();
 
-    // Every volume and body of the scene in creation order, picked out again only when components come or go.
+    // Every volume and body of the scene in creation order, kept as components come and go.
     private readonly List<TriggerVolume> _allVolumes = new();
     private readonly List<Body> _allBodies = new();
-    private int _version = -1;
 
     internal PhysicsSystem(World world) => _world = world;
 
-    private void Select()
+    /// <summary>A component joined the scene (called for every one, in creation order).</summary>
+    internal void Track(Component c)
     {
-        if (_world.ComponentSetVersion == _version) return;
-        _version = _world.ComponentSetVersion;
-        _allVolumes.Clear();
-        _allBodies.Clear();
-        var all = _world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i] is TriggerVolume v) _allVolumes.Add(v);
-            else if (all[i] is Body b) _allBodies.Add(b);
-        }
+        if (c is TriggerVolume v) _allVolumes.Add(v);
+        else if (c is Body b) _allBodies.Add(b);
+    }
+
+    /// <summary>Destroyed components left the scene.</summary>
+    internal void Prune()
+    {
+        if (_allVolumes.RemoveAll(static v => v.IsDestroyed) > 0) Array.Clear(_bounds);
+        _allBodies.RemoveAll(static b => b.IsDestroyed);
     }
 
     internal void Step()
     {
-        Select();
-        _volumes.Clear();
         _bodies.Clear();
-        foreach (var v in _allVolumes)
-            if (v.IsActiveAndEnabled) _volumes.Add(v);
+        if (_bounds.Length < _allVolumes.Count) Array.Resize(ref _bounds, Math.Max(_allVolumes.Count, _bounds.Length * 2));
         foreach (var b in _allBodies)
             if (b.IsActiveAndEnabled) _bodies.Add(b);
 
@@ -53,9 +48,20 @@ public sealed class PhysicsSystem
         {
             // The body's capsule does not depend on the volume: worked out once per body, not per pair.
             var capsule = Capsule.Of(body);
-            foreach (var volume in _volumes)
+            Node? root = null;
+            var inRoot = default(RootFrame);
+            for (var i = 0; i < _allVolumes.Count; i++)
             {
-                if (!capsule.Overlaps(volume)) continue;
+                var volume = _allVolumes[i];
+                if (!volume.IsActiveAndEnabled) continue;
+                ref var bound = ref _bounds[i];
+                var volumeRoot = bound.Update(volume);
+                if (volumeRoot != root)
+                {
+                    root = volumeRoot;
+                    inRoot = RootFrame.Of(capsule, volumeRoot);
+                }
+                if (inRoot.Misses(bound) || !capsule.Overlaps(volume)) continue;
                 _current.Add((volume, body));
                 if (!_previous.Contains((volume, body))) _events.Add((volume, body, true));
             }
@@ -73,6 +79,65 @@ public sealed class PhysicsSystem
             Notify(body, volume, enter);
         }
     }
+
+    // Where each volume lies in its root's frame, kept beside the list of volumes: the whole level moves
+    // every frame, but a volume's place relative to its root seldom does, so a volume far from the body
+    // is told apart without working out its world placement.
+    private RootBound[] _bounds = [];
+
+    /// <summary>A sphere around a volume in its root's frame, and what it was worked out from.</summary>
+    private struct RootBound
+    {
+        public Node? Root;
+        public int Stamp;
+        public Vector3 Centre;
+        public float Radius;
+
+        /// <summary>Brings the sphere up to date when the volume or a node between it and its root moved; returns the root.</summary>
+        public Node Update(TriggerVolume volume)
+        {
+            var node = volume.Node;
+            var stamp = 0;
+            var top = node;
+            for (; top.Parent != null; top = top.Parent) stamp += top.LocalVersion;
+            if (top == Root && stamp == Stamp) return top;
+            var toRoot = Matrix4x4.Identity;
+            for (var n = node; n.Parent != null; n = n.Parent) toRoot *= n.LocalMatrix;
+            Root = top;
+            Stamp = stamp;
+            Centre = Vector3.Transform(volume.center, toRoot);
+            Radius = (volume.shape == VolumeShape.Sphere ? volume.radius : (volume.size * 0.5f).Length()) * Stretch(toRoot);
+            return top;
+        }
+    }
+
+    /// <summary>
+    /// The body's capsule in a root's frame, for a quick, safe miss: no distance grows by more than the
+    /// Frobenius norm of a matrix, so a volume whose sphere is farther from the axis than both radii
+    /// cannot touch the body. A frame that cannot be had (a root scaled to nothing) misses nothing.
+    /// </summary>
+    private readonly record struct RootFrame(Vector3 A, Vector3 B, float Radius)
+    {
+        public static RootFrame Of(in Capsule capsule, Node root)
+        {
+            // The root's placement is its local one; its inverse takes the capsule into the root's frame.
+            if (!Matrix4x4.Invert(root.LocalMatrix, out var inverse)) return new RootFrame(default, default, float.PositiveInfinity);
+            return new RootFrame(Vector3.Transform(capsule.A, inverse), Vector3.Transform(capsule.B, inverse), capsule.Radius * Stretch(inverse));
+        }
+
+        public bool Misses(in RootBound bound)
+        {
+            var reach = (Radius + bound.Radius) * 1.001f + 1e-3f;
+            var ab = B - A;
+            var length = ab.LengthSquared();
+            var t = length > 0f ? Math.Clamp(Vector3.Dot(bound.Centre - A, ab) / length, 0f, 1f) : 0f;
+            return Vector3.DistanceSquared(bound.Centre, A + ab * t) > reach * reach;
+        }
+    }
+
+    /// <summary>The Frobenius norm of the matrix's linear part: no distance grows by more under it.</summary>
+    private static float Stretch(in Matrix4x4 m) => MathF.Sqrt(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared() + new Vector3(m.M21, m.M22, m.M23).LengthSquared() + new Vector3(m.M31, m.M32, m.M33).LengthSquared());
 
     private static void Notify(Collider self, Collider other, bool enter)
     {
@@ -117,9 +182,8 @@ public sealed class PhysicsSystem
                     if (Vector3.DistanceSquared(centre, At(i)) <= reach) return true;
                 return false;
             }
-            var world = volume.Node.WorldMatrix;
-            if (Misses(volume, world)) return false;
             // The box is tested in its own frame; its matrix is inverted once for all samples.
+            var world = volume.Node.WorldMatrix;
             var hasInverse = Matrix4x4.Invert(world, out var inverse);
             var origin = volume.Node.Position;
             var half = volume.size * 0.5f;
@@ -133,30 +197,6 @@ public sealed class PhysicsSystem
                 if (Vector3.DistanceSquared(closest, p) <= Radius * Radius) return true;
             }
             return false;
-        }
-
-        /// <summary>
-        /// A quick, safe miss: the box lies within a sphere about its centre (the Frobenius norm bounds
-        /// any stretch of the matrix), and the capsule's axis passes farther from it than both radii.
-        /// Most volumes of a level are far from the character, and this spares them the inversion.
-        /// </summary>
-        private bool Misses(TriggerVolume volume, in Matrix4x4 world)
-        {
-            var centre = Vector3.Transform(volume.center, world);
-            var stretch = new Vector3(world.M11, world.M12, world.M13).LengthSquared()
-                          + new Vector3(world.M21, world.M22, world.M23).LengthSquared()
-                          + new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-            var bound = (volume.size * 0.5f).Length() * MathF.Sqrt(stretch);
-            var reach = (Radius + bound) * 1.001f + 1e-3f;
-            return DistanceSquaredToAxis(centre) > reach * reach;
-        }
-
-        private float DistanceSquaredToAxis(Vector3 p)
-        {
-            var ab = B - A;
-            var length = ab.LengthSquared();
-            var t = length > 0f ? Math.Clamp(Vector3.Dot(p - A, ab) / length, 0f, 1f) : 0f;
-            return Vector3.DistanceSquared(p, A + ab * t);
         }
 
         private Vector3 At(int i) => Steps == 0 ? A : Vector3.Lerp(A, B, i / (float)Steps);
