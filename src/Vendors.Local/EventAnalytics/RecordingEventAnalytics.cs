@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Test double of the event-analytics SDK: keeps every call in order as a short text.</summary>
 public sealed class RecordingEventAnalytics : IEventAnalyticsSdk

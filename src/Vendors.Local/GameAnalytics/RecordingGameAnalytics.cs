@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Test double of the game-analytics SDK: keeps every call in order as a short text.</summary>
 public sealed class RecordingGameAnalytics : IGameAnalyticsSdk

@@ -1,6 +1,6 @@
 using LifespanRun.Engine;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// Local social-network SDK: journals every call and completes initialisation later, on the main

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// The local record of every call that a vendor stand-in received and that the real SDK would have

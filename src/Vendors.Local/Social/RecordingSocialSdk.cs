@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Test double: keeps every call in order and lets the test complete initialisation.</summary>
 public sealed class RecordingSocialSdk : ISocialSdk

@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// Local stand-in of the game-analytics SDK: every call goes to the journal. A desktop has no tracking

@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Local stand-in of the event-analytics SDK: every call goes to the journal as it would leave the app.</summary>
 public sealed class LocalEventAnalytics(VendorJournal journal) : IEventAnalyticsSdk
