@@ -44,6 +44,7 @@ public sealed class SocialAndCloudTests
 
         Assert.Equal(new[] { "ready after [Init, ActivateApp]" }, _order);
         Assert.True(module.IsReady);
+        Assert.Empty(_sdk.EarlyCalls);
     }
 
     [Fact]
