@@ -3,6 +3,7 @@ using LifespanRun.Bot;
 using LifespanRun.Desktop.Storage;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Desktop.Hosting;
 

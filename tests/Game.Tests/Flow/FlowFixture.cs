@@ -1,6 +1,7 @@
 using LifespanRun.Engine;
 using LifespanRun.Flow;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Flow;
 

@@ -61,7 +61,7 @@ public sealed class BrambleConfigTests
     {
         var log = new MemoryLogSink();
         var world = new World(new WorldOptions { Log = new Log(log) });
-        LifespanRun.Vendors.LocalVendors.Register(world, new LifespanRun.Vendors.VendorJournal());
+        LifespanRun.Vendors.Local.LocalVendors.Register(world, new LifespanRun.Vendors.Local.VendorJournal());
         GameApp.Install(world, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
         world.StartApp();
 

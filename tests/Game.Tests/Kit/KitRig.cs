@@ -1,6 +1,7 @@
 using BrambleSDK;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit;
 

@@ -1,5 +1,6 @@
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Vendors;
 
@@ -66,6 +67,43 @@ public sealed class LocalStandInTests : IDisposable
         Assert.Equal(
             new[] { "social.Init()", "social.InitCompleted()", "social.ActivateApp()", "social.LogAppEvent(eventName=time_passed, valueToSum=null, parameters={TP: 4})" },
             _journal.Entries.Select(e => e.ToString()));
+    }
+
+    [Theory]
+    [InlineData(LocalGameAnalytics.SdkName, "NewDesignEvent", "eventName=LEVEL_RESTART:2, eventValue=2")]
+    [InlineData(LocalEventAnalytics.SdkName, "CustomEvent", "eventName=LEVEL_RESTARTED, value=2")]
+    [InlineData(LocalSocialSdk.SdkName, "LogAppEvent", "eventName=time_passed, valueToSum=null, parameters={TP: 0}")]
+    public void A_call_before_initialisation_is_journaled_as_dropped_never_as_sent(string sdkName, string call, string arguments)
+    {
+        var (isInitialized, initialize, send) = StandIn(sdkName);
+        send();
+        Assert.False(isInitialized());
+        initialize();
+        _host.RunSeconds(1f);
+        Assert.True(isInitialized());
+        send();
+
+        var entries = _journal.Of(sdkName).ToList();
+        Assert.Equal($"{sdkName}.DroppedBeforeInitialize(call={call}, {arguments})", entries[0].ToString());
+        Assert.Equal($"{sdkName}.{call}({arguments})", entries[^1].ToString());
+        Assert.Single(entries, e => e.Call == call);
+    }
+
+    private (Func<bool> isInitialized, Action initialize, Action send) StandIn(string sdkName)
+    {
+        switch (sdkName)
+        {
+            case LocalGameAnalytics.SdkName:
+                var game = new LocalGameAnalytics(_journal);
+                return (() => game.IsInitialized, game.Initialize, () => game.NewDesignEvent("LEVEL_RESTART:2", 2));
+            case LocalEventAnalytics.SdkName:
+                var events = new LocalEventAnalytics(_journal);
+                return (() => events.IsInitialized, events.Initialize, () => events.CustomEvent("LEVEL_RESTARTED", "2"));
+            default:
+                var social = new LocalSocialSdk(_world, _journal, new LocalSocialSettings { InitializeDelaySeconds = 0.2f });
+                return (() => social.IsInitialized, () => social.Init(() => { }),
+                    () => social.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = 0 }));
+        }
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using LifespanRun.Engine;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// Local ad-mediation SDK: accepts the calls, journals them and reports initialisation later, on the

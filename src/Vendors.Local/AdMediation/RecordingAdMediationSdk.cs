@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Test double: keeps every call in order and lets the test fire the initialised report.</summary>
 public sealed class RecordingAdMediationSdk : IAdMediationSdk
