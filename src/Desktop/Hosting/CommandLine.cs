@@ -27,6 +27,7 @@ public static class CommandLine
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
+        new("--write-sounds", "DIR", "write the game's synthesised sounds as WAV files to DIR, then quit", (o, v) => o with { WriteSounds = NonEmpty(v, "--write-sounds") }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
 

@@ -24,5 +24,8 @@ public sealed record DesktopOptions
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>A folder to write the game's sounds to as WAV files instead of running the game.</summary>
+    public string? WriteSounds { get; init; }
+
     public bool Help { get; init; }
 }
