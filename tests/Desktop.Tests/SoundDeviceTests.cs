@@ -28,6 +28,38 @@ public sealed class SoundDeviceTests : IDisposable
         Assert.Equal(LogSeverity.Info, log.Lines.Single().Severity);
     }
 
+    [SkippableFact]
+    public void On_a_sound_device_the_game_loads_every_sound_plays_mutes_holds_and_closes_cleanly()
+    {
+        var log = new MemoryLogSink();
+        var world = new World(new WorldOptions { Log = new Log(log) });
+        Sounds.Define(world);
+        world.Audio.PlayMusic(Sounds.Music);
+        using var output = SoundDevice.Open(world);
+        Skip.If(output == null, "this machine has no audio device");
+
+        var host = new HeadlessHost(world);
+        Assert.True(output!.MusicStreaming);
+        foreach (var name in world.Audio.EffectNames)
+        {
+            world.Audio.Play(name);
+            host.RunFrames(3);
+        }
+        for (var i = 0; i < 6; i++) world.Audio.Play(Sounds.Button, 1f + i * 0.1f); // more plays than voices
+        world.Audio.Muted = true;
+        Assert.False(output.MusicStreaming);
+        host.RunFrames(3);
+        world.Audio.Muted = false;
+        world.SetAppPaused(true);
+        Assert.False(output.MusicStreaming);
+        host.RunFrames(3);
+        world.SetAppPaused(false);
+        host.RunFrames(30);
+        Assert.True(output.MusicStreaming);
+
+        Assert.Equal([SoundDevice.OpenLine], log.Texts());
+    }
+
     [Fact]
     public void Write_sounds_puts_every_sound_in_the_folder_as_a_wav_file()
     {

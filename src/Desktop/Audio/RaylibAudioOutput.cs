@@ -32,6 +32,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     internal RaylibAudioOutput(Log log) => _log = log;
 
+    /// <summary>The device is streaming the music now (tests).</summary>
+    internal bool MusicStreaming => _musicClip != null && Raylib.IsMusicStreamPlaying(_music);
+
     public void Load(SoundClip clip)
     {
         if (_disposed || _effects.ContainsKey(clip)) return;

@@ -11,6 +11,7 @@ namespace LifespanRun.Desktop.Audio;
 public static class SoundDevice
 {
     public const string NoDeviceLine = "Sound: no audio device is available; the game runs silent.";
+    public const string OpenLine = "Sound: playing on the audio device (the SOUND switch mutes it).";
     public const string HeadlessLine = "Sound: off in a headless run.";
 
     /// <summary>The back end now playing the world's sound, or null when there is no device.</summary>
@@ -24,7 +25,7 @@ public static class SoundDevice
         }
         var output = new RaylibAudioOutput(world.Log);
         world.Audio.UseOutput(output);
-        world.Log.Info("Sound: on.");
+        world.Log.Info(OpenLine);
         return output;
     }
 

@@ -38,15 +38,21 @@ public static class Synth
     {
         var n = (int)(length * SampleRate);
         var first = (int)(start * SampleRate);
-        var phase = 0.0;
-        var ratio = f1 / f0;
+        // Glide and decay advance by a constant factor per sample: no power or exponential per sample.
+        var cycles = 0.0;
+        var step = (double)f0 / SampleRate;
+        var glide = Math.Pow(f1 / (double)f0, 1.0 / Math.Max(1, n));
+        var level = (double)amplitude;
+        var fade = float.IsPositiveInfinity(decay) ? 1.0 : Math.Exp(-1.0 / (decay * SampleRate));
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)SampleRate;
-            var f = f0 * MathF.Pow(ratio, t / length);
-            if (vibratoDepth > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoRate * t);
-            phase += 2.0 * Math.PI * f / SampleRate;
-            var v = Oscillator(wave, phase) * amplitude * Envelope(t, length, attack, decay);
+            var vibrato = vibratoDepth > 0f ? 1.0 + vibratoDepth * Math.Sin(2.0 * Math.PI * vibratoRate * t) : 1.0;
+            cycles += step * vibrato;
+            if (cycles >= 1.0) cycles -= Math.Floor(cycles);
+            step *= glide;
+            var v = Oscillator(wave, cycles) * (float)level * Edges(t, length, attack);
+            level *= fade;
             if (!Add(buffer, first + i, v, wrap)) break;
         }
     }
@@ -103,26 +109,34 @@ public static class Synth
     /// <summary>Frequency of a note counted in semitones from A4 (440 Hz).</summary>
     public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
 
-    private static float Envelope(float t, float length, float attack, float decay)
+    private static float Envelope(float t, float length, float attack, float decay) =>
+        Edges(t, length, attack) * (float.IsPositiveInfinity(decay) ? 1f : MathF.Exp(-t / decay));
+
+    // The smooth rise over the attack and the close to silence over a sound's last stretch, however long its decay.
+    private static float Edges(float t, float length, float attack)
     {
         var rise = attack > 0f && t < attack ? Smooth(t / attack) : 1f;
-        var fall = float.IsPositiveInfinity(decay) ? 1f : MathF.Exp(-t / decay);
-        // Every tone closes to silence over its last stretch, however long its decay.
         var close = MathF.Min(0.03f, length * 0.25f);
         var tail = length - t < close ? Smooth((length - t) / close) : 1f;
-        return rise * fall * tail;
+        return rise * tail;
     }
 
     // 0 to 1 with a flat start and end (half a cosine).
     private static float Smooth(float x) => x <= 0f ? 0f : x >= 1f ? 1f : 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
 
-    private static float Oscillator(Waveform wave, double phase) => wave switch
+    // One sine and cosine per sample; the partials follow from the multiple-angle identities.
+    private static float Oscillator(Waveform wave, double cycles)
     {
-        Waveform.Bell => (float)(Math.Sin(phase) + 0.3 * Math.Sin(2 * phase) + 0.12 * Math.Sin(3 * phase)) / 1.3f,
-        Waveform.SoftSquare => (float)(Math.Sin(phase) + Math.Sin(3 * phase) / 3 + Math.Sin(5 * phase) / 5) / 1.2f,
-        Waveform.Triangle => (float)(2.0 / Math.PI * Math.Asin(Math.Sin(phase))),
-        _ => (float)Math.Sin(phase),
-    };
+        if (wave == Waveform.Triangle) return (float)(4.0 * Math.Abs(cycles + 0.25 - Math.Floor(cycles + 0.75)) - 1.0);
+        var (sin, cos) = Math.SinCos(2.0 * Math.PI * cycles);
+        var s2 = sin * sin;
+        return wave switch
+        {
+            Waveform.Bell => (float)((sin + 0.3 * 2.0 * sin * cos + 0.12 * sin * (3.0 - 4.0 * s2)) / 1.3),
+            Waveform.SoftSquare => (float)((sin + sin * (3.0 - 4.0 * s2) / 3.0 + sin * (16.0 * s2 * s2 - 20.0 * s2 + 5.0) / 5.0) / 1.2),
+            _ => (float)sin,
+        };
+    }
 
     private static bool Add(float[] buffer, int index, float value, bool wrap)
     {
