@@ -16,6 +16,7 @@ public static class CommandLine
     [
         "In the window: drag with the mouse (or a finger) to steer; Escape goes back, F1-F5 and F12 are tool keys.",
         "F2 opens and closes the designer's tuning panel (level speed, steering, end distance; applied from the next level).",
+        $"{BrambleSDK.ABMan.TestPanelKey} opens and closes the tester's A/B settings panel (also a button in the F2 panel): step each setting through its candidates and apply; {BrambleSDK.ABMan.TestPanelKey} again closes it without applying.",
     ];
 
     public static readonly List<OptionSpec> Options =

@@ -60,13 +60,13 @@ public sealed class WholeGameTests
         Assert.StartsWith("LevelComplete 5 ", expected[^1]);
         Assert.Equal(1, prefs.GetInt("ANALYTICS_ATTEMPT_NUM"));
 
-        // Nothing starts the game-analytics SDK yet, so each restart's design event is dropped; the
-        // event-analytics SDK is started before its first event.
+        // The game-analytics module starts its SDK during the kit's start-up, so every restart's design
+        // event is sent; no SDK drops anything.
         var restarts = calls.Count(c => c.Call == "LevelRestart");
         var design = journal.Of(LocalGameAnalytics.SdkName).ToList();
-        Assert.Equal(restarts, design.Count);
-        Assert.All(design, e => Assert.Equal("DroppedBeforeInitialize NewDesignEvent", $"{e.Call} {e.Argument("call")}"));
-        Assert.DoesNotContain(journal.Entries, e => e.Sdk != LocalGameAnalytics.SdkName && e.Call == VendorJournal.DroppedBeforeInitialize);
+        Assert.Equal("Initialize", design[0].Call);
+        Assert.Equal(restarts, design.Count(e => e.Call == "NewDesignEvent"));
+        Assert.DoesNotContain(journal.Entries, e => e.Call == VendorJournal.DroppedBeforeInitialize);
         Assert.Empty(log.Texts(LogSeverity.Error));
     }
 

@@ -1,10 +1,14 @@
 using System.Numerics;
+using BrambleSDK;
 using LifespanRun.Content;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Flow;
 
-/// <summary>The designer's tuning panel, hidden until the designer presses F2.</summary>
+/// <summary>
+/// The designer's tuning panel, hidden until the designer presses F2. Its last row opens the tester's
+/// A/B settings panel of the kit in its place.
+/// </summary>
 public sealed class DesignerPanel : Component
 {
     public const Key OpenKey = Key.F2;
@@ -13,6 +17,11 @@ public sealed class DesignerPanel : Component
 
     public Node? panel;
 
+    /// <summary>Opens the kit's A/B test panel.</summary>
+    public Button? abSettingsButton;
+
+    protected override void Awake() => abSettingsButton?.onClick.AddListener(OpenABSettings);
+
     protected override void Update()
     {
         if (panel != null && World.Keyboard.WasPressed(OpenKey)) panel.SetActive(!panel.ActiveSelf);
@@ -20,17 +29,28 @@ public sealed class DesignerPanel : Component
 
     public static DesignerPanel Build(World world, Node parent)
     {
-        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -100), new Vector2(510, 340), Palette.PanelOpaque, 0.2f, Palette.Edge);
+        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -100), new Vector2(510, 410), Palette.PanelOpaque, 0.2f, Palette.Edge);
         UiKit.Text(world, panel, "Title", "TUNING  (F2)", 32, Palette.TitleGold, TopCentre, new Vector2(0, -30), new Vector2(480, 40));
         SliderRow(world, panel, 0, "Level speed", TuningControls.LevelSpeedName, 0.5f, 2f);
         SliderRow(world, panel, 1, "Steering", TuningControls.SteeringScaleName, 0.5f, 2f);
         FieldRow(world, panel, 2, "End distance", TuningControls.EndDistanceScaleName);
+        var ab = UiKit.PushButton(world, panel, ABSettingsButtonName, $"A/B SETTINGS  ({ABMan.TestPanelKey})", Palette.ButtonLight, Palette.ButtonLightText,
+            TopCentre, new Vector2(0, RowY(3)), new Vector2(340, 52), 24f, Palette.Edge, 0.4f, outline: false);
         UiKit.Text(world, panel, "Note", "Changes apply from the next level", 22, Palette.SoftText, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(480, 30));
         panel.SetActive(false);
 
         var key = parent.AddComponent<DesignerPanel>();
         key.panel = panel;
+        key.abSettingsButton = ab;
         return key;
+    }
+
+    public const string ABSettingsButtonName = "ABSettingsButton";
+
+    /// <summary>Swaps this panel for the kit's A/B test panel; stays open when that cannot open.</summary>
+    public void OpenABSettings()
+    {
+        if (ABMan.ShowTestPanel()) panel?.SetActive(false);
     }
 
     private static float RowY(int row) => -90 - row * 70;
