@@ -27,6 +27,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write the last frame to FILE (a .png) when quitting", (o, v) => o with { Screenshot = PngPath(v) }),
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
+        new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];

@@ -12,6 +12,7 @@ namespace LifespanRun.Flow;
 public sealed class DesignerPanel : Component
 {
     public const Key OpenKey = Key.F2;
+    public const string ABSettingsButtonName = "ABSettingsButton";
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -34,9 +35,10 @@ public sealed class DesignerPanel : Component
         SliderRow(world, panel, 0, "Level speed", TuningControls.LevelSpeedName, 0.5f, 2f);
         SliderRow(world, panel, 1, "Steering", TuningControls.SteeringScaleName, 0.5f, 2f);
         FieldRow(world, panel, 2, "End distance", TuningControls.EndDistanceScaleName);
+        UiKit.Text(world, panel, "Note", "Changes apply from the next level", 22, Palette.SoftText, TopCentre, new Vector2(0, RowY(3) + 14), new Vector2(480, 30));
+        // Below the note, which is about the tuning values only.
         var ab = UiKit.PushButton(world, panel, ABSettingsButtonName, $"A/B SETTINGS  ({ABMan.TestPanelKey})", Palette.ButtonLight, Palette.ButtonLightText,
-            TopCentre, new Vector2(0, RowY(3)), new Vector2(340, 52), 24f, Palette.Edge, 0.4f, outline: false);
-        UiKit.Text(world, panel, "Note", "Changes apply from the next level", 22, Palette.SoftText, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(480, 30));
+            TopCentre, new Vector2(0, RowY(3) - 30), new Vector2(340, 52), 24f, Palette.Edge, 0.4f, outline: false);
         panel.SetActive(false);
 
         var key = parent.AddComponent<DesignerPanel>();
@@ -44,8 +46,6 @@ public sealed class DesignerPanel : Component
         key.abSettingsButton = ab;
         return key;
     }
-
-    public const string ABSettingsButtonName = "ABSettingsButton";
 
     /// <summary>Swaps this panel for the kit's A/B test panel; stays open when that cannot open.</summary>
     public void OpenABSettings()
