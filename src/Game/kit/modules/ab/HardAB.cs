@@ -43,11 +43,6 @@ public sealed class HardAB
     /// <summary>The setting's title.</summary>
     public string GetKey() => key;
 
-    internal ABtype Type => type;
-
-    /// <summary>The preference key the value is kept under.</summary>
-    public string DataKey => data_key;
-
     /// <summary>Offers a value fetched from the server: a non-volatile setting with a value keeps it.</summary>
     public void Assign_IfUnassigned(string abStringValue)
     {
