@@ -107,17 +107,23 @@ public sealed class TuningControlTests
 public sealed class LevelTuningTests
 {
     [Theory]
-    [InlineData(1f, 1f, 1f)]
-    [InlineData(1.5f, 0.5f, 2f)]
-    public void A_built_level_carries_the_tuned_speed_steering_and_end_distance(float speed, float steering, float endDistance)
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f)]
+    [InlineData(1.5f, 0.5f, 2f, 1.5f, 0.5f, 2f)]
+    [InlineData(0.5f, 2f, 0f, 0.5f, 2f, 0f)]
+    // Values a level cannot run with are left out: it would stand still, steer backwards or fly backwards.
+    [InlineData(0f, -1f, -2f, 1f, 1f, 1f)]
+    [InlineData(float.NaN, 1f, float.PositiveInfinity, 1f, 1f, 1f)]
+    public void A_built_level_carries_the_tuned_speed_steering_and_end_distance(float speed, float steering, float endDistance,
+        float speedApplied, float steeringApplied, float endApplied)
     {
-        static (float speed, float steering, float end) Built(MemoryPreferenceStore prefs)
+        static (float speed, float steering, float end, MemoryLogSink log) Built(MemoryPreferenceStore prefs)
         {
-            var world = new World(new WorldOptions { Preferences = prefs });
+            var log = new MemoryLogSink();
+            var world = new World(new WorldOptions { Preferences = prefs, Log = new Log(log) });
             LevelScenes.Register(world);
             world.StartApp(1);
             var player = PlayerController.instance!;
-            return (world.FindAll<LevelBase>().Single().movespeed, player.inputscale, player.endistscale);
+            return (world.FindAll<LevelBase>().Single().movespeed, player.inputscale, player.endistscale, log);
         }
 
         var untuned = Built(new MemoryPreferenceStore());
@@ -127,9 +133,11 @@ public sealed class LevelTuningTests
         prefs.SetFloat(TuningControls.EndDistanceScaleName, endDistance);
         var tuned = Built(prefs);
 
-        Assert.Equal(untuned.speed * speed, tuned.speed, 4);
-        Assert.Equal(untuned.steering * steering, tuned.steering, 4);
-        Assert.Equal(untuned.end * endDistance, tuned.end, 4);
+        Assert.Equal(untuned.speed * speedApplied, tuned.speed, 4);
+        Assert.Equal(untuned.steering * steeringApplied, tuned.steering, 4);
+        Assert.Equal(untuned.end * endApplied, tuned.end, 4);
         Assert.NotNull(UICtrl.instance);
+        var leftOut = new[] { speedApplied != speed, steeringApplied != steering, endApplied != endDistance }.Count(x => x);
+        Assert.Equal(leftOut, tuned.log.Texts(LogSeverity.Warning).Count(t => t.StartsWith("Tuning value TUNE_", StringComparison.Ordinal)));
     }
 }
