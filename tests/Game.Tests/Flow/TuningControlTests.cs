@@ -1,6 +1,7 @@
 using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Flow;
+using LifespanRun.Game.Tests.Content;
 
 namespace LifespanRun.Game.Tests.Flow;
 
@@ -116,22 +117,14 @@ public sealed class LevelTuningTests
     public void A_built_level_carries_the_tuned_speed_steering_and_end_distance(float speed, float steering, float endDistance,
         float speedApplied, float steeringApplied, float endApplied)
     {
-        static (float speed, float steering, float end, MemoryLogSink log) Built(MemoryPreferenceStore prefs)
+        static (float speed, float steering, float end, MemoryLogSink log) Built(LevelTuning? tuning)
         {
-            var log = new MemoryLogSink();
-            var world = new World(new WorldOptions { Preferences = prefs, Log = new Log(log) });
-            LevelScenes.Register(world);
-            world.StartApp(1);
-            var player = PlayerController.instance!;
-            return (world.FindAll<LevelBase>().Single().movespeed, player.inputscale, player.endistscale, log);
+            var run = new LevelRun(1, tuning: tuning);
+            return (run.World.FindAll<LevelBase>().Single().movespeed, run.Player.inputscale, run.Player.endistscale, run.Log);
         }
 
-        var untuned = Built(new MemoryPreferenceStore());
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetFloat(TuningControls.LevelSpeedName, speed);
-        prefs.SetFloat(TuningControls.SteeringScaleName, steering);
-        prefs.SetFloat(TuningControls.EndDistanceScaleName, endDistance);
-        var tuned = Built(prefs);
+        var untuned = Built(null);
+        var tuned = Built(new LevelTuning(speed, steering, endDistance));
 
         Assert.Equal(untuned.speed * speedApplied, tuned.speed, 4);
         Assert.Equal(untuned.steering * steeringApplied, tuned.steering, 4);

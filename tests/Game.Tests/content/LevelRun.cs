@@ -1,29 +1,20 @@
 using LifespanRun.App;
 using LifespanRun.Bot;
-using LifespanRun.Engine;
-using LifespanRun.Flow;
 
 namespace LifespanRun.Game.Tests.Content;
 
-/// <summary>A level scene loaded into a fresh world on a headless host, optionally played by the bot.</summary>
-internal sealed class LevelRun
+/// <summary>A level scene loaded into a fresh app on a headless host, optionally tuned and played by the bot.</summary>
+internal sealed class LevelRun : TestApp
 {
-    public LevelRun(int buildIndex, int seed = 1, LevelTuning? tuning = null)
+    public LevelRun(int buildIndex, int seed = 1, LevelTuning? tuning = null) : base(new TestAppOptions { Seed = seed })
     {
-        Log = new MemoryLogSink();
-        var prefs = new MemoryPreferenceStore();
-        tuning?.Store(prefs);
-        World = new World(new WorldOptions { Log = new Log(Log), Seed = seed, Preferences = prefs });
+        tuning?.Store(Prefs);
         LevelScenes.Register(World);
         World.StartApp(buildIndex);
-        Host = new HeadlessHost(World);
         Bot = new AutoPlayer(World);
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
     public AutoPlayer Bot { get; }
-    public MemoryLogSink Log { get; }
     public PlayerController Player => PlayerController.instance!;
     public bool Finished { get; private set; }
 
@@ -37,19 +28,4 @@ internal sealed class LevelRun
             else h.PointerRelease();
         };
     }
-}
-
-/// <summary>The designer panel's three tuning values, stored as the panel stores them.</summary>
-public sealed record LevelTuning(float LevelSpeed, float Steering, float EndDistance)
-{
-    public static readonly LevelTuning Default = new(1f, 1f, 1f);
-
-    public void Store(IPreferenceStore prefs)
-    {
-        prefs.SetFloat(TuningControls.LevelSpeedName, LevelSpeed);
-        prefs.SetFloat(TuningControls.SteeringScaleName, Steering);
-        prefs.SetFloat(TuningControls.EndDistanceScaleName, EndDistance);
-    }
-
-    public override string ToString() => $"speed {LevelSpeed}, steering {Steering}, end distance {EndDistance}";
 }
