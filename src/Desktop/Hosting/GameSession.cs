@@ -3,6 +3,7 @@ using LifespanRun.Bot;
 using LifespanRun.Desktop.Storage;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Desktop.Hosting;
 
@@ -79,7 +80,9 @@ public sealed class GameSession : IDisposable
         world.Scenes.SceneLoaded += _ => store.Checkpoint();
 
         var journal = new VendorJournal(Path.Combine(folder, JournalFileName), () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
+        var vendorSettings = new LocalVendorSettings();
+        vendorSettings.AdMediation.RemoteVariablesPath = Path.Combine(folder, RemoteVariablesFile.FileName);
+        LocalVendors.Register(world, journal, vendorSettings);
         GameApp.Install(world);
         log.Info($"Lifespan Run: seed {seed}, data in \"{folder}\".");
         return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);

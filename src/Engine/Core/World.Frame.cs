@@ -39,7 +39,7 @@ public sealed partial class World
         Current = this;
         // 1. Clocks.
         Time.Advance(realStep);
-        Input.BeginFrame();
+        Input.BeginFrame(Ui.CapturingCanvas != null);
         Keyboard.BeginFrame();
         // 2. First-frame calls of components created since the last frame.
         RunStarts();

@@ -76,7 +76,9 @@ public sealed class SceneLoadControllerTests
         app.Frames(2);
 
         Assert.Equal(new[] { "gameStarted", "start 3 1", "fail 3 1", "restart 3 2", "start 3 2" }, app.Publisher.Calls);
-        Assert.Equal(new[] { "design LEVEL_RESTART:3 3.0" }, app.GameSdk.Calls);
+        // Nothing has started the game-analytics SDK, so it drops the design event.
+        Assert.Equal(new[] { "design LEVEL_RESTART:3 3.0" }, app.GameSdk.EarlyCalls);
+        Assert.Empty(app.GameSdk.Calls);
         Assert.Contains("custom LEVEL_RESTARTED 3", app.Events.Calls);
         Assert.Equal(2, app.Prefs.GetInt("LEVEL_INDEX"));
         Assert.Equal(new[] { 0, 3, 3 }, app.World.Scenes.LoadHistory);

@@ -3,6 +3,7 @@ using LifespanRun.App;
 using LifespanRun.Bot;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Flow;
 
@@ -54,6 +55,14 @@ public sealed class WholeGameTests
         Assert.Equal(6, level);
         Assert.StartsWith("LevelComplete 5 ", expected[^1]);
         Assert.Equal(1, prefs.GetInt("ANALYTICS_ATTEMPT_NUM"));
+
+        // Nothing starts the game-analytics SDK yet, so each restart's design event is dropped; the
+        // event-analytics SDK is started before its first event.
+        var restarts = calls.Count(c => c.Call == "LevelRestart");
+        var design = journal.Of(LocalGameAnalytics.SdkName).ToList();
+        Assert.Equal(restarts, design.Count);
+        Assert.All(design, e => Assert.Equal("DroppedBeforeInitialize NewDesignEvent", $"{e.Call} {e.Argument("call")}"));
+        Assert.DoesNotContain(journal.Entries, e => e.Sdk != LocalGameAnalytics.SdkName && e.Call == VendorJournal.DroppedBeforeInitialize);
         Assert.Empty(log.Texts(LogSeverity.Error));
     }
 

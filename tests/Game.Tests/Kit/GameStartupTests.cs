@@ -2,6 +2,7 @@ using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit;
 

@@ -1,6 +1,7 @@
 using BrambleSDK;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit;
 
@@ -40,6 +41,7 @@ public sealed class SocialAndCloudTests
 
         Assert.Equal(new[] { "ready after [Init, ActivateApp]" }, _order);
         Assert.True(module.IsReady);
+        Assert.Empty(_sdk.EarlyCalls);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Local stand-in of the publisher analytics kit: each call goes to the journal with the arguments it carried.</summary>
 public sealed class LocalPublisherAnalytics(VendorJournal journal) : IPublisherAnalyticsSdk

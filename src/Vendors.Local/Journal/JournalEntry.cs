@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>One call that would leave the app: which SDK, which operation, and its arguments in order.</summary>
 public sealed record JournalEntry(double RealTime, string Sdk, string Call, IReadOnlyList<KeyValuePair<string, string>> Arguments)

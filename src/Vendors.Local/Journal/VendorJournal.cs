@@ -1,15 +1,21 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// The local record of every call that a vendor stand-in received and that the real SDK would have
-/// sent out of the app. Kept in memory and, when a file is given, appended to it as one JSON object a
-/// line, so a person can read what was sent.
+/// sent out of the app, or dropped because it came before initialisation. Kept in memory and, when a
+/// file is given, appended to it as one JSON object a line, so a person can read what was sent.
 /// </summary>
 public sealed class VendorJournal : IDisposable
 {
+    /// <summary>
+    /// The call name of an entry for a call that reached an SDK before its initialisation and was
+    /// dropped; its first argument "call" names the call that was dropped.
+    /// </summary>
+    public const string DroppedBeforeInitialize = "DroppedBeforeInitialize";
+
     private readonly List<JournalEntry> _entries = new();
     private readonly StreamWriter? _file;
     private readonly Func<double> _clock;
@@ -44,6 +50,13 @@ public sealed class VendorJournal : IDisposable
             _file.WriteLine(JsonSerializer.Serialize(obj));
         }
     }
+
+    /// <summary>
+    /// Records a call that the SDK dropped because it was not initialised yet. It gets its own call name,
+    /// so nothing that reads the journal for a call can take it for one that was sent.
+    /// </summary>
+    public void RecordDropped(string sdk, string call, params (string name, object? value)[] arguments) =>
+        Record(sdk, DroppedBeforeInitialize, [("call", call), .. arguments]);
 
     /// <summary>The entries of one SDK, in order.</summary>
     public IEnumerable<JournalEntry> Of(string sdk) => _entries.Where(e => e.Sdk == sdk);

@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Test double of the publisher analytics kit: keeps every call in order, with any optional argument that was passed.</summary>
 public sealed class RecordingPublisherAnalytics : IPublisherAnalyticsSdk

@@ -1,6 +1,6 @@
 using LifespanRun.Engine;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>Registers the local stand-in of every vendor SDK into a world's services, all writing to one journal.</summary>
 public static class LocalVendors

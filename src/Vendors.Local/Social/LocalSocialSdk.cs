@@ -1,10 +1,10 @@
 using LifespanRun.Engine;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// Local social-network SDK: journals every call and completes initialisation later, on the main
-/// thread, through the frame loop.
+/// thread, through the frame loop. Activation and events before that are journaled as dropped.
 /// </summary>
 public sealed class LocalSocialSdk : ISocialSdk
 {
@@ -36,11 +36,17 @@ public sealed class LocalSocialSdk : ISocialSdk
         }, _settings.InitializeDelaySeconds);
     }
 
-    public void ActivateApp() => _journal.Record(SdkName, "ActivateApp");
+    public void ActivateApp() => Send("ActivateApp");
 
     public void LogAppEvent(string eventName, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
     {
         var copy = new SortedDictionary<string, object>(parameters.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal);
-        _journal.Record(SdkName, "LogAppEvent", ("eventName", eventName), ("valueToSum", valueToSum), ("parameters", copy));
+        Send("LogAppEvent", ("eventName", eventName), ("valueToSum", valueToSum), ("parameters", copy));
+    }
+
+    private void Send(string call, params (string name, object? value)[] arguments)
+    {
+        if (IsInitialized) _journal.Record(SdkName, call, arguments);
+        else _journal.RecordDropped(SdkName, call, arguments);
     }
 }

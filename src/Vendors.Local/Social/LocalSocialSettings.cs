@@ -1,4 +1,4 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>How the local social-network stand-in behaves: its timings and failures.</summary>
 public sealed class LocalSocialSettings

@@ -1,6 +1,9 @@
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
-/// <summary>Test double: keeps every call in order and lets the test complete initialisation.</summary>
+/// <summary>
+/// Test double: keeps every call in order and lets the test complete initialisation. An activation or an
+/// event before initialisation would be dropped by the SDK, so it goes to <see cref="EarlyCalls"/> only.
+/// </summary>
 public sealed class RecordingSocialSdk : ISocialSdk
 {
     private readonly List<Action> _pendingCompletions = new();
@@ -10,6 +13,9 @@ public sealed class RecordingSocialSdk : ISocialSdk
     /// <summary>App events in order: name, value to sum and a copy of the parameters.</summary>
     public List<(string Name, float? ValueToSum, Dictionary<string, object> Parameters)> Events { get; } = new();
 
+    /// <summary>Activations and events that arrived before initialisation, in order.</summary>
+    public List<string> EarlyCalls { get; } = new();
+
     public bool IsInitialized { get; set; }
 
     public void Init(Action onInitComplete)
@@ -18,10 +24,19 @@ public sealed class RecordingSocialSdk : ISocialSdk
         _pendingCompletions.Add(onInitComplete);
     }
 
-    public void ActivateApp() => Calls.Add("ActivateApp");
+    public void ActivateApp()
+    {
+        if (IsInitialized) Calls.Add("ActivateApp");
+        else EarlyCalls.Add("ActivateApp");
+    }
 
     public void LogAppEvent(string eventName, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
     {
+        if (!IsInitialized)
+        {
+            EarlyCalls.Add($"LogAppEvent({eventName})");
+            return;
+        }
         Calls.Add($"LogAppEvent({eventName})");
         Events.Add((eventName, valueToSum, parameters.ToDictionary(p => p.Key, p => p.Value)));
     }

@@ -1,6 +1,6 @@
 using LifespanRun.Engine;
 
-namespace LifespanRun.Vendors;
+namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// Local ad-mediation SDK: accepts the calls, journals them and reports initialisation later, on the
@@ -14,6 +14,7 @@ public sealed class LocalAdMediationSdk : IAdMediationSdk
     private readonly VendorJournal _journal;
     private readonly LocalAdMediationSettings _settings;
     private bool _initializing;
+    private readonly Dictionary<string, string> _remoteVariables = new(StringComparer.Ordinal);
 
     public LocalAdMediationSdk(World world, VendorJournal journal, LocalAdMediationSettings? settings = null)
     {
@@ -51,9 +52,32 @@ public sealed class LocalAdMediationSdk : IAdMediationSdk
         _world.Routines.Post(ReportInitialized, _settings.InitializeDelaySeconds);
     }
 
+    public bool HasUserConsent { get; private set; }
+
+    public string GetRemoteVariable(string name, string defaultValue) =>
+        IsInitialized && _remoteVariables.TryGetValue(name, out var value) ? value : defaultValue;
+
+    public void SetHasUserConsent(bool hasUserConsent)
+    {
+        HasUserConsent = hasUserConsent;
+        _journal.Record(SdkName, "SetHasUserConsent", ("hasUserConsent", hasUserConsent));
+    }
+
+    /// <summary>The server's answer arrives with initialisation: the settings' variables, then the file's over them.</summary>
+    private void FetchRemoteVariables()
+    {
+        _remoteVariables.Clear();
+        foreach (var (name, value) in _settings.RemoteVariables) _remoteVariables[name] = value;
+        if (_settings.RemoteVariablesPath is not { } path) return;
+        var fromFile = RemoteVariablesFile.Read(path, out var problem);
+        if (problem != null) _world.Log.Error($"Remote variables \"{path}\" ignored: {problem}.");
+        foreach (var (name, value) in fromFile) _remoteVariables[name] = value;
+    }
+
     private void ReportInitialized()
     {
         _initializing = false;
+        FetchRemoteVariables();
         IsInitialized = true;
         _journal.Record(SdkName, "SdkInitialized", ("consentDialogState", (int)_settings.ConsentDialogState));
         SdkInitialized?.Invoke(new AdMediationConfiguration(_settings.ConsentDialogState));
