@@ -13,13 +13,9 @@ public sealed class WholeGameTests
     [Fact]
     public void The_bot_plays_five_levels_through_the_screens_and_every_transition_reaches_the_publisher_kit()
     {
-        var log = new MemoryLogSink();
-        var prefs = new MemoryPreferenceStore();
-        var world = new World(new WorldOptions { Log = new Log(log), Preferences = prefs });
-        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        var (world, host, log, prefs, journal) = (app.World, app.Host, app.Log, app.Prefs, app.Journal);
         GameApp.Install(world, new GameAppSettings());
-        var host = new HeadlessHost(world);
         var bot = new AutoPlayer(world);
         host.BeforeFrame = h =>
         {
