@@ -30,6 +30,7 @@ internal class TestApp : IDisposable
             Seed = options.Seed,
             SystemClock = options.Today is { } today ? new FixedSystemClock(today) : defaults.SystemClock,
             UrlLauncher = Urls,
+            Platform = options.Platform,
         });
         Host = new HeadlessHost(World, options.FrameTime);
 
@@ -44,7 +45,7 @@ internal class TestApp : IDisposable
         if (options.LocalStandIns)
         {
             _journal = new VendorJournal(realTime: () => World.Time.RealTime);
-            LocalVendors.Register(World, _journal);
+            LocalVendors.Register(World, _journal, options.StandInSettings);
         }
     }
 

@@ -19,4 +19,10 @@ internal sealed record TestAppOptions
 
     /// <summary>Every vendor SDK answered by its local stand-in, all writing to <see cref="TestApp.Journal"/>, as the game ships.</summary>
     public bool LocalStandIns { get; init; }
+
+    /// <summary>The stand-ins' timings, failures and remote-variables file; their defaults when null.</summary>
+    public LifespanRun.Vendors.Local.LocalVendorSettings? StandInSettings { get; init; }
+
+    /// <summary>The platform the app reports running on.</summary>
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 }

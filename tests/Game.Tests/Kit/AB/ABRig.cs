@@ -1,6 +1,5 @@
 using BrambleSDK;
 using LifespanRun.Engine;
-using LifespanRun.Vendors;
 using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit.AB;
@@ -9,23 +8,13 @@ namespace LifespanRun.Game.Tests.Kit.AB;
 /// One run of a headless app with an A/B module on its own node and the recording ad-mediation SDK
 /// playing the server. Two rigs on one store are two runs of the app with one data folder.
 /// </summary>
-internal sealed class ABRig
+internal sealed class ABRig : TestApp
 {
     public ABRig(MemoryPreferenceStore? prefs = null)
-    {
-        Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(new WorldOptions { Log = new Log(Log), Preferences = Prefs });
-        World.Services.Add<IAdMediationSdk>(Sdk);
-        World.Scenes.Register(0, "Empty", _ => { });
-        World.StartApp();
-        Host = new HeadlessHost(World);
-    }
+        : base(new TestAppOptions { Prefs = prefs, Doubles = TestDoubles.AdMediation }) => StartEmpty();
 
-    public MemoryLogSink Log { get; } = new();
-    public MemoryPreferenceStore Prefs { get; }
-    public RecordingAdMediationSdk Sdk { get; } = new();
-    public World World { get; }
-    public HeadlessHost Host { get; }
+    /// <summary>The server's side of the ad-mediation SDK.</summary>
+    public RecordingAdMediationSdk Sdk => AdMediation;
 
     /// <summary>A module holding these entries; the registry is built on the first read of its settings.</summary>
     public ABMan Module(params ABKeep[] entries)

@@ -5,9 +5,11 @@ using LifespanRun.Flow;
 
 namespace LifespanRun.Game.Tests.Kit.AB;
 
-public sealed class ABTestPanelTests
+public sealed class ABTestPanelTests : IDisposable
 {
     private readonly ABRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
 
     private ABMan PanelModule(params ABKeep[] entries)
     {

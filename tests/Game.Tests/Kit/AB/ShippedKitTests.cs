@@ -22,29 +22,22 @@ public sealed class ShippedKitTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private sealed record Run(World World, HeadlessHost Host, MemoryLogSink Log, VendorJournal Journal);
-
-    private Run StartToReady()
+    private TestApp StartToReady()
     {
-        var log = new MemoryLogSink();
-        var world = new World(new WorldOptions { Log = new Log(log), Preferences = _prefs });
-        var journal = new VendorJournal(realTime: () => world.Time.RealTime);
         var settings = new LocalVendorSettings();
         settings.AdMediation.RemoteVariablesPath = Path.Combine(_folder, RemoteVariablesFile.FileName);
-        LocalVendors.Register(world, journal, settings);
-        GameApp.Install(world, new GameAppSettings());
-        var host = new HeadlessHost(world);
-        world.StartApp();
-        Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
-        host.Step();
-        return new Run(world, host, log, journal);
+        var app = new TestApp(new TestAppOptions { Prefs = _prefs, LocalStandIns = true, StandInSettings = settings });
+        GameApp.Install(app.World, new GameAppSettings());
+        app.World.StartApp();
+        Assert.True(app.Host.RunUntil(() => Bramble.IsReady, 10f));
+        app.Host.Step();
+        return app;
     }
 
     [Fact]
     public void Every_module_reports_ready_the_server_value_reaches_its_setting_and_a_panel_override_outlives_the_restart()
     {
-        var run = StartToReady();
-        using (run.Journal)
+        using (var run = StartToReady())
         {
             var modules = Bramble.Container!.Children.SelectMany(c => c.Components).OfType<IBrambleInitiatable>().Select(m => m.GetType().Name).ToList();
             Assert.Equal(StartUpOrder.Where(modules.Contains), modules);
@@ -79,8 +72,7 @@ public sealed class ShippedKitTests : IDisposable
         }
 
         // The next start: the non-volatile gap keeps the tester's value, the volatile banner follows the server again.
-        var second = StartToReady();
-        using (second.Journal)
+        using (var second = StartToReady())
         {
             Assert.Equal(15, ABMan.GetValue_Int((ABtype)1));
             Assert.False(ABMan.GetValue_Bool((ABtype)2));
@@ -89,7 +81,7 @@ public sealed class ShippedKitTests : IDisposable
         }
     }
 
-    private static void Tap(Run run, Component control)
+    private static void Tap(TestApp run, Component control)
     {
         var at = UiKit.PixelCenter(control);
         run.Host.PointerPress(at.X, at.Y);

@@ -1,30 +1,28 @@
 using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Engine;
-using LifespanRun.Vendors;
 using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit.GameAnalytics;
 
-public sealed class GameAnalyticsTests
+public sealed class GameAnalyticsTests : IDisposable
 {
     private const string LogSent = "<color=#8CD14F>GA log sent</color>";
 
-    private readonly MemoryLogSink _log = new();
-    private readonly RecordingGameAnalytics _sdk = new();
     private readonly List<string> _events = new();
+    private TestApp _app = null!;
+    private MemoryLogSink _log = null!;
+    private RecordingGameAnalytics _sdk = null!;
     private World _world = null!;
     private HeadlessHost _host = null!;
 
+    public void Dispose() => _app?.Dispose();
+
     private GameAnalyticsMan Start(RuntimePlatform platform = RuntimePlatform.Android, bool testAnalytics = false)
     {
-        _world = new World(new WorldOptions { Log = new Log(_log), Platform = platform });
-        _world.Services.Add<IGameAnalyticsSdk>(_sdk);
-        _world.Scenes.Register(0, "Empty", _ => { });
-        _world.Scenes.Register(1, "Next", _ => { });
-        _world.StartApp();
         // 1/32 s frames add up exactly, so due times land on known frames.
-        _host = new HeadlessHost(_world, 1f / 32f);
+        _app = new TestApp(new TestAppOptions { Platform = platform, FrameTime = 1f / 32f, Doubles = TestDoubles.Analytics }).StartEmpty(scenes: 2);
+        (_log, _sdk, _world, _host) = (_app.Log, _app.GameSdk, _app.World, _app.Host);
         var module = _world.CreateNode("GameAnalyticsMan").AddComponent<GameAnalyticsMan>();
         module.prefabReference = GameAnalyticsObject.BuildTemplate(_world);
         module.enableTestAnalytics = testAnalytics;
