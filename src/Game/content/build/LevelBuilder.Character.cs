@@ -76,6 +76,9 @@ public sealed partial class LevelBuilder
         var camera = cameraNode.AddComponent<Camera>();
         camera.fieldOfView = 62f;
         camera.farClip = 320f;
+        camera.skyTop = _data.Scenery.SkyTop;
+        camera.skyHorizon = _data.Scenery.SkyHorizon;
+        camera.lightDirection = _data.Scenery.Light;
 
         // Where flying coins go: up by the coin counter, seen from the camera.
         var home = _world.CreateNode("CoinHome", cameraNode);

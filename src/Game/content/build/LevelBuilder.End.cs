@@ -66,8 +66,7 @@ public sealed partial class LevelBuilder
     private void BuildValley(Node end, float width)
     {
         var v = _data.movespeed;
-        var reach = BestReachableMonths() * _data.Character.endistscale * 1.3f + 20f;
-        var count = (int)MathF.Ceiling(reach / PlankLength);
+        var count = (int)MathF.Ceiling(HillsideLength() / PlankLength);
         var valley = Shapes.Group(_world, end, "Valley", Vector3.Zero);
         for (var i = 0; i < count; i++)
         {
@@ -75,7 +74,7 @@ public sealed partial class LevelBuilder
             float y0 = -d0 * d0 / (2f * v * v), y1 = -d1 * d1 / (2f * v * v);
             var slope = MathF.Atan2(y0 - y1, PlankLength);
             var length = MathF.Sqrt(PlankLength * PlankLength + (y1 - y0) * (y1 - y0));
-            var colour = i % 2 == 0 ? Palette.Valley : Palette.Grass;
+            var colour = i % 2 == 0 ? _data.Scenery.GroundStripe : _data.Scenery.Ground;
             // The plank's top runs a little under the path, measured square to the plank: a steep plank
             // lowered straight down would still reach the path with its upper edge. The grave brings its
             // own flat plot to land on.
@@ -85,6 +84,9 @@ public sealed partial class LevelBuilder
             plank.Name = $"Slope{i}";
         }
     }
+
+    /// <summary>How far beyond the gate the hillside runs: as far as the best lifetime of the level can carry the flight, and a little further.</summary>
+    private float HillsideLength() => BestReachableMonths() * _data.Character.endistscale * 1.3f + 20f;
 
     /// <summary>The lifetime a perfect run could reach: the start, every gate's better half, positive pickups and the better side of every pool.</summary>
     private float BestReachableMonths()
@@ -106,8 +108,8 @@ public sealed partial class LevelBuilder
     {
         var grave = _world.CreateNode("Grave", end);
         const float plinth = 12f;
-        Shapes.Box(_world, grave, "Plot", Palette.Grass, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
-        Shapes.Box(_world, grave, "Lawn", Palette.Valley, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));
+        Shapes.Box(_world, grave, "Plot", _data.Scenery.Ground, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
+        Shapes.Box(_world, grave, "Lawn", _data.Scenery.GroundStripe, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));
         Shapes.Box(_world, grave, "Mound", Palette.Earth, new Vector3(-2.4f, 0.15f, 0.6f), new Vector3(1.5f, 0.35f, 2.4f));
         Shapes.Box(_world, grave, "Headstone", Palette.Stone, new Vector3(-2.4f, 1f, 1.9f), new Vector3(1.4f, 1.7f, 0.3f));
         Shapes.Mesh(_world, grave, "Top", Primitive.Cylinder, Palette.Stone, new Vector3(-2.4f, 1.85f, 1.9f), new Vector3(1.4f, 0.3f, 1.4f), new Vector3(90f, 0f, 0f));

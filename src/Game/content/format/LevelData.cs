@@ -21,6 +21,9 @@ public sealed record LevelData
     public required LevelEndData End { get; init; }
     public required CurveData endanim { get; init; }
 
+    /// <summary>The sky, light, ground and roadside scenery; the plain look when the file gives none.</summary>
+    public SceneryData Scenery { get; init; } = SceneryData.Plain;
+
     /// <summary>
     /// The level with the designer's scales applied: the speed at which the level is carried, the
     /// steering (units per screen width of drag) and the flight distance per month. Built from this copy,

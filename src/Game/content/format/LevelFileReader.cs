@@ -57,6 +57,7 @@ public static class LevelFileReader
         var pools = ReadList(root, "pools", r => ReadPool(r, path));
         var end = ReadEnd(root.Object("end"));
         var endanim = ReadCurve(root.Object("endanim"));
+        var scenery = SceneryReader.Read(root, path);
         root.Done();
         return new LevelData
         {
@@ -73,6 +74,7 @@ public static class LevelFileReader
             Pools = pools.AsReadOnly(),
             End = end,
             endanim = endanim,
+            Scenery = scenery,
         };
     }
 
