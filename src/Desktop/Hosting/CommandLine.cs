@@ -26,6 +26,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write the last frame to FILE (a .png) when quitting", (o, v) => o with { Screenshot = PngPath(v) }),
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
+        new("--test-build", null, "run as the test build (the test application identifier): attribution uses its test token and sends its test event", (o, _) => o with { TestBuild = true }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];

@@ -24,5 +24,8 @@ public sealed record DesktopOptions
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Run as the test build: the test application identifier of the kit configuration.</summary>
+    public bool TestBuild { get; init; }
+
     public bool Help { get; init; }
 }

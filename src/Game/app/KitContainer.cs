@@ -19,6 +19,16 @@ public static class KitContainer
         kit.skipUsingSplashScene = false;
         kit.skipAutoLoadNextScene = false;
         kit.autoLoadSceneIndex = 1;
+        var config = world.Services.TryGet<BrambleConfig>() ?? BrambleConfig.Empty;
+
+        var consent = world.CreateNode("GDPRMan", root).AddComponent<GDPRMan>();
+        consent.gdprPrefab = ConsentScreens.Build(world);
+        // No level starts before the player has answered the first time.
+        consent.waitForGDPRFlow = true;
+        consent.gameName = SplashScene.Title;
+        consent.partnerLinks = config.partnerLinks.ToList();
+
+        world.CreateNode("AdjustMan", root).AddComponent<AdjustMan>().appToken = config.attributionAppToken;
 
         world.CreateNode("FaceBookMan", root).AddComponent<FaceBookMan>();
         world.CreateNode("FireBaseMan", root).AddComponent<FireBaseMan>();

@@ -5,14 +5,16 @@ using LifespanRun.Engine;
 namespace BrambleSDK;
 
 /// <summary>
-/// The kit's build configuration, read from the configuration file shipped with the game: the
-/// ad-mediation SDK key, the ad unit identifiers and the attribution tokens. Values are credentials of
-/// the build: they are never written to the log.
+/// The kit's build configuration, read from the configuration file shipped with the game: the app's
+/// identifier, the ad-mediation SDK key, the ad unit identifiers, the attribution tokens and the consent
+/// screens' partner links. Values are credentials of the build: they are never written to the log.
 /// </summary>
 public sealed partial class BrambleConfig
 {
     public static readonly BrambleConfig Empty = new();
 
+    /// <summary>The application identifier of the production build; empty when not configured.</summary>
+    public string applicationId { get; private init; } = "";
     public string sdkKey { get; private init; } = "";
     public IDKeeper interstitialUnitID { get; private init; } = new("", "");
     public IDKeeper rewardedAdUnitID { get; private init; } = new("", "");
@@ -21,6 +23,9 @@ public sealed partial class BrambleConfig
     public string attributionTestApplicationId { get; private init; } = "";
     public IDKeeper attributionTestAppToken { get; private init; } = new("", "");
     public IDKeeper attributionTestEventToken { get; private init; } = new("", "");
+
+    /// <summary>The partners' privacy pages listed on the consent options page: absolute http or https addresses.</summary>
+    public IReadOnlyList<string> partnerLinks { get; private init; } = [];
 
     /// <summary>The configuration the running app installed, or the empty one.</summary>
     public static BrambleConfig Current => World.Current?.Services.TryGet<BrambleConfig>() ?? Empty;
@@ -64,8 +69,10 @@ public sealed partial class BrambleConfig
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidConfigException("the file must hold one JSON object");
         var adUnits = Section(root, "adUnits");
         var attribution = Section(root, "attribution");
+        var consent = Section(root, "consent");
         return new BrambleConfig
         {
+            applicationId = Text(root, "applicationId", "applicationId", ApplicationIdForm(), "a reverse-domain application identifier"),
             sdkKey = Text(root, "sdkKey", "sdkKey", SdkKeyForm(), "86 letters, digits, '_' or '-'"),
             interstitialUnitID = Pair(adUnits, "adUnits.interstitial", null, null),
             rewardedAdUnitID = Pair(adUnits, "adUnits.rewarded", null, null),
@@ -74,8 +81,30 @@ public sealed partial class BrambleConfig
             attributionTestApplicationId = Text(attribution, "testApplicationId", "attribution.testApplicationId", ApplicationIdForm(), "a reverse-domain application identifier"),
             attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
             attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
+            partnerLinks = WebAddresses(consent, "consent.partnerLinks"),
         };
     }
+
+    private static List<string> WebAddresses(JsonElement? section, string path)
+    {
+        var name = path[(path.LastIndexOf('.') + 1)..];
+        if (section is not { } s || !s.TryGetProperty(name, out var list) || list.ValueKind == JsonValueKind.Null) return [];
+        if (list.ValueKind != JsonValueKind.Array) throw new InvalidConfigException($"\"{path}\" must be a list of addresses");
+        var links = new List<string>();
+        var i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            // Each one becomes a button that opens the browser: nothing but a web page may be opened.
+            if (e.ValueKind != JsonValueKind.String || !IsWebAddress(e.GetString()))
+                throw new InvalidConfigException($"\"{path}[{i}]\" must be an absolute http or https address");
+            links.Add(e.GetString()!);
+            i++;
+        }
+        return links;
+    }
+
+    private static bool IsWebAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static JsonElement? Section(JsonElement parent, string name)
     {
