@@ -11,16 +11,23 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [SkippableFact]
-    public void The_window_plays_three_seconds_and_its_screenshot_shows_the_road()
+    private static VirtualDisplay DisplayOrSkip()
     {
-        using var display = VirtualDisplay.Acquire();
+        var display = VirtualDisplay.Acquire();
         if (display.Display == null)
         {
+            display.Dispose();
             var required = Environment.GetEnvironmentVariable("LIFESPAN_REQUIRE_WINDOW_TEST") == "1";
             Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + display.WhyNone);
             Skip.If(true, display.WhyNone);
         }
+        return display;
+    }
+
+    [SkippableFact]
+    public void The_window_plays_three_seconds_and_its_screenshot_shows_the_road()
+    {
+        using var display = DisplayOrSkip();
         var shot = _folder.File("shots/window.png");
 
         var result = GameExecutable.Run(
@@ -34,5 +41,34 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours >= 12, $"only {colours} distinct colours: the picture looks blank");
         // The road itself fills much of a portrait view; a blank or failed frame is one colour throughout.
         Assert.True(commonest < 0.9, $"one colour covers {commonest:P0} of the picture");
+    }
+
+    [SkippableFact]
+    public void A_first_start_shows_the_consent_intro_page_over_the_splash()
+    {
+        using var display = DisplayOrSkip();
+        var shot = _folder.File("shots/consent.png");
+
+        var result = GameExecutable.Run(
+            ["--seconds", "2", "--screenshot", shot, "--seed", "5", "--data-dir", _folder.File("fresh-data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("first time choice", result.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The page is a light card over the dimmed splash: most of the picture is the card's near-white,
+        // with the green agree button and dark text on it.
+        Assert.True(Share(image, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
+        Assert.True(Share(image, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
+        Assert.True(Share(image, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
+    }
+
+    private static double Share(PngImage image, Func<(byte r, byte g, byte b), bool> match)
+    {
+        var count = 0;
+        for (var i = 0; i < image.Rgba.Length; i += 4)
+            if (match((image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]))) count++;
+        return count / (image.Rgba.Length / 4.0);
     }
 }

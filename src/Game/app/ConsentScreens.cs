@@ -108,7 +108,7 @@ public static class ConsentScreens
     {
         Badge(world, page, "YOUR PRIVACY");
         flow.introHeader = Title(world, page, "", -34f, 92f);
-        flow.introBody = Body(world, page, "Body", "", 20f, Top, new Vector2(0f, -136f), new Vector2(PageWidth, 340));
+        flow.introBody = Body(world, page, "Body", "", 22f, Top, new Vector2(0f, -136f), new Vector2(PageWidth, 420));
     }
 
     private static void BuildBenefits(World world, Node page, GDPRFlowController flow)
