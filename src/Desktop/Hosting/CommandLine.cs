@@ -16,6 +16,7 @@ public static class CommandLine
     [
         "In the window: drag with the mouse (or a finger) to steer; Escape goes back, F1-F5 and F12 are tool keys.",
         "F2 opens and closes the designer's tuning panel (level speed, steering, end distance; applied from the next level).",
+        $"{BrambleSDK.ABMan.TestPanelKey} opens and closes the tester's A/B settings panel (also a button in the F2 panel): step each setting through its candidates and apply; {BrambleSDK.ABMan.TestPanelKey} again closes it without applying.",
     ];
 
     public static readonly List<OptionSpec> Options =
@@ -27,6 +28,7 @@ public static class CommandLine
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
         new("--test-build", null, "run as the test build (the test application identifier): attribution uses its test token and sends its test event", (o, _) => o with { TestBuild = true }),
+        new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];

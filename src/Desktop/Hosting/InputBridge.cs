@@ -4,8 +4,11 @@ using Raylib_cs;
 
 namespace LifespanRun.Desktop.Hosting;
 
-/// <summary>Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with --autoplay).</summary>
-public sealed class InputBridge(AutoPlayer? bot)
+/// <summary>
+/// Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with
+/// --autoplay), and the key presses scheduled with --press.
+/// </summary>
+public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = null)
 {
     private static readonly (KeyboardKey window, Key game)[] Keys =
     [
@@ -35,6 +38,7 @@ public sealed class InputBridge(AutoPlayer? bot)
         foreach (var (window, game) in Keys)
             if (Raylib.IsKeyPressed(window) || (game == Key.Backspace && Raylib.IsKeyPressedRepeat(window)))
                 world.Keyboard.FeedKey(game);
+        presses?.Feed(world);
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
             if (codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF))
                 world.Keyboard.FeedText(char.ConvertFromUtf32(codepoint));

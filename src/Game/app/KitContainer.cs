@@ -5,7 +5,8 @@ namespace LifespanRun.App;
 
 /// <summary>
 /// The kit container template, the resource "BrambleSDK": <see cref="Bramble"/> on the root, one
-/// module per direct child. Module issues add their child here.
+/// module per direct child, in the start-up order MAXMan, ABMan, GDPRMan, AdjustMan, FaceBookMan,
+/// FireBaseMan, GameAnalyticsMan. Module issues add their child in its place.
 /// </summary>
 public static class KitContainer
 {
@@ -21,6 +22,12 @@ public static class KitContainer
         kit.autoLoadSceneIndex = 1;
         var config = world.Services.TryGet<BrambleConfig>() ?? BrambleConfig.Empty;
 
+        var ab = world.CreateNode("ABMan", root).AddComponent<ABMan>();
+        ab.loglevel = LogLevel.Important;
+        ab.AB_entries = BrambleConfig.Current.AB_entries.Select(e => e.Copy()).ToList();
+        ab.enableABTestPanel = true;
+        ab.prefabReference = ABTestPanelTemplate.Build(world);
+
         var consent = world.CreateNode("GDPRMan", root).AddComponent<GDPRMan>();
         consent.gdprPrefab = ConsentScreens.Build(world);
         // No level starts before the player has answered the first time.
@@ -32,6 +39,10 @@ public static class KitContainer
 
         world.CreateNode("FaceBookMan", root).AddComponent<FaceBookMan>();
         world.CreateNode("FireBaseMan", root).AddComponent<FireBaseMan>();
+
+        var gameAnalytics = world.CreateNode("GameAnalyticsMan", root).AddComponent<GameAnalyticsMan>();
+        gameAnalytics.prefabReference = GameAnalyticsObject.BuildTemplate(world);
+        gameAnalytics.enableTestAnalytics = false;
         return root;
     }
 }

@@ -65,4 +65,23 @@ public sealed class AnalyticsGateTests
         Assert.Equal(1, sdk.Calls.Count(c => c == "ActivateApp"));
         Assert.Equal(new[] { 0, 2 }, sdk.Events.Select(e => (int)e.Parameters["TP"]));
     }
+
+    [Fact]
+    public void Game_analytics_test_events_wait_for_a_grant_and_their_count_starts_at_zero()
+    {
+        using var app = new TestApp(new TestAppOptions { FrameTime = 1f / 32f, Doubles = TestDoubles.Analytics }).StartEmpty();
+        var granted = false;
+        AnalyticsConsent.FollowConsentModule(() => granted);
+        var module = app.World.CreateNode("GameAnalyticsMan").AddComponent<GameAnalyticsMan>();
+        module.prefabReference = LifespanRun.App.GameAnalyticsObject.BuildTemplate(app.World);
+        module.enableTestAnalytics = true;
+        module.InitializeSuperEarly(true, _ => { });
+
+        app.Host.RunSeconds(3f);
+        Assert.Equal(new[] { "initialize" }, app.GameSdk.Calls);
+
+        granted = true;
+        app.Host.RunSeconds(3f);
+        Assert.Equal(new[] { "initialize", "design testevent:timepassed:0", "design testevent:timepassed:2" }, app.GameSdk.Calls);
+    }
 }
