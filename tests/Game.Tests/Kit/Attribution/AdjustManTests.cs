@@ -5,7 +5,7 @@ using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit.Attribution;
 
-public sealed class AdjustManTests
+public sealed class AdjustManTests : IDisposable
 {
     private const string TestId = "com.lifespanrun.qatst";
 
@@ -17,7 +17,8 @@ public sealed class AdjustManTests
             "testEventToken": { "android": "evt001", "ios": "evt00i" } } }
         """;
 
-    private readonly RecordingAttributionSdk _sdk = new();
+    private readonly TestApp _app;
+    private readonly RecordingAttributionSdk _sdk;
     private readonly World _world;
     private readonly AdjustMan _module;
     private readonly List<string> _order = new();
@@ -26,15 +27,16 @@ public sealed class AdjustManTests
 
     private AdjustManTests(string applicationId)
     {
-        _world = new World(new WorldOptions { ApplicationIdentifier = applicationId });
+        _app = new TestApp(new TestAppOptions { ApplicationIdentifier = applicationId, Doubles = TestDoubles.Attribution });
+        (_world, _sdk) = (_app.World, _app.Attribution);
         var config = BrambleConfig.Parse(Config, "kit-config.json", _world.Log);
         _world.Services.Add(config);
-        _world.Services.Add<IAttributionSdk>(_sdk);
-        _world.Scenes.Register(0, "Empty", _ => { });
-        _world.StartApp();
+        _app.StartEmpty();
         _module = _world.CreateNode("AdjustMan").AddComponent<AdjustMan>();
         _module.appToken = config.attributionAppToken;
     }
+
+    public void Dispose() => _app.Dispose();
 
     [Theory]
     [InlineData(TestId, true, "Start(test00000001) TrackEvent(evt001)")]
@@ -42,7 +44,7 @@ public sealed class AdjustManTests
     [InlineData("com.lifespanrun.game", false, "Start(prod00000001)")]
     public void The_test_build_starts_with_the_test_token_and_sends_one_test_event(string applicationId, bool testMode, string calls)
     {
-        var t = new AdjustManTests(applicationId);
+        using var t = new AdjustManTests(applicationId);
         t._module.InitializeSuperEarly(true, _ => { });
 
         Assert.Equal(testMode, AdjustMan.isTestMode);

@@ -1,8 +1,6 @@
 using BrambleSDK;
 using LifespanRun.Engine;
 using LifespanRun.Game.Tests.Flow;
-using LifespanRun.Vendors;
-using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit.Consent;
 
@@ -36,12 +34,9 @@ public sealed class AnalyticsGateTests
     [Fact]
     public void The_activation_waits_for_a_grant_and_test_events_are_skipped_until_then()
     {
-        var world = new World();
-        var sdk = new RecordingSocialSdk { IsInitialized = true };
-        world.Services.Add<ISocialSdk>(sdk);
-        world.Scenes.Register(0, "Empty", _ => { });
-        world.StartApp();
-        var host = new HeadlessHost(world, 0.25f);
+        using var app = new TestApp(new TestAppOptions { Doubles = TestDoubles.Social, FrameTime = 0.25f }).StartEmpty();
+        var (world, sdk, host) = (app.World, app.Social, app.Host);
+        sdk.IsInitialized = true;
         var granted = false;
         AnalyticsConsent.FollowConsentModule(() => granted);
         var module = world.CreateNode("FaceBookMan").AddComponent<FaceBookMan>();

@@ -11,24 +11,15 @@ namespace LifespanRun.Game.Tests.Kit.Consent;
 /// <summary>The shipped game from the load-time entry with the local stand-ins, answered through the pointer.</summary>
 public sealed class ConsentEndToEndTests
 {
-    private sealed class App : IDisposable
+    private sealed class App : TestApp
     {
         public App(MemoryPreferenceStore prefs, string? applicationId = null)
+            : base(new TestAppOptions { Prefs = prefs, LocalStandIns = true, ApplicationIdentifier = applicationId })
         {
-            Prefs = prefs;
-            World = new World(new WorldOptions { Log = new Log(Log), Preferences = prefs, ApplicationIdentifier = applicationId ?? new WorldOptions().ApplicationIdentifier });
-            Journal = new VendorJournal(realTime: () => World.Time.RealTime);
-            LocalVendors.Register(World, Journal);
             GameApp.Install(World, new GameAppSettings());
-            Host = new HeadlessHost(World);
             World.StartApp();
         }
 
-        public MemoryLogSink Log { get; } = new();
-        public MemoryPreferenceStore Prefs { get; }
-        public World World { get; }
-        public VendorJournal Journal { get; }
-        public HeadlessHost Host { get; }
         public GDPRFlowController Flow => GDPRMan.Screens!;
         public bool Asking => GDPRMan.Screens?.IsOpen == true;
         public bool PrivacyShown => Flow.disruptiveButton!.Node.ActiveInHierarchy;
@@ -58,8 +49,6 @@ public sealed class ConsentEndToEndTests
 
         public IEnumerable<string> Sent(string sdk) =>
             Journal.Of(sdk).Where(e => e.Call != VendorJournal.DroppedBeforeInitialize).Select(e => e.Call);
-
-        public void Dispose() => Journal.Dispose();
     }
 
     [Fact]
@@ -144,7 +133,7 @@ public sealed class ConsentEndToEndTests
 
         Assert.Empty(app.Sent(LocalPublisherAnalytics.SdkName));
         Assert.Equal(new[] { "Initialize" }, app.Sent(LocalEventAnalytics.SdkName));
-        Assert.Empty(app.Journal.Of(LocalGameAnalytics.SdkName));
+        Assert.Equal(new[] { "Initialize" }, app.Sent(LocalGameAnalytics.SdkName));
         Assert.Equal(new[] { "Init", "InitCompleted" }, app.Sent(LocalSocialSdk.SdkName));
         Assert.Equal(1, app.Sent(LocalAttributionSdk.SdkName).Count(c => c == "ForgetDevice"));
         Assert.True(app.Mediation.HasUserConsent);

@@ -1,7 +1,6 @@
 using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Engine;
-using LifespanRun.Vendors;
 using LifespanRun.Vendors.Local;
 using static BrambleSDK.GDPRFlowController;
 
@@ -11,17 +10,12 @@ namespace LifespanRun.Game.Tests.Kit.Consent;
 /// One consent module with the shipped flow screens in an empty app, the recording ad-mediation and
 /// attribution SDKs, and a record of the ready reports and of the module's notifications.
 /// </summary>
-internal sealed class ConsentRig
+internal sealed class ConsentRig : TestApp
 {
     public ConsentRig(MemoryPreferenceStore? prefs = null, bool withScreens = true, bool waitForFlow = true, params string[] links)
+        : base(new TestAppOptions { Prefs = prefs, Doubles = TestDoubles.AdMediation | TestDoubles.Attribution })
     {
-        Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(new WorldOptions { Log = new Log(Log), Preferences = Prefs, UrlLauncher = Urls });
-        World.Services.Add<IAdMediationSdk>(Mediation);
-        World.Services.Add<IAttributionSdk>(Attribution);
-        World.Scenes.Register(0, "Empty", _ => { });
-        World.StartApp();
-        Host = new HeadlessHost(World);
+        StartEmpty();
         GDPRMan.onGDPR_FlowEnableDisable += () => Notifications.Add(GDPRMan.isGDPR_flowActive);
 
         // The creation call runs when the build ends, with every field set.
@@ -34,13 +28,7 @@ internal sealed class ConsentRig
         World.EndBuild();
     }
 
-    public MemoryLogSink Log { get; } = new();
-    public MemoryPreferenceStore Prefs { get; }
-    public RecordingUrlLauncher Urls { get; } = new();
-    public RecordingAdMediationSdk Mediation { get; } = new();
-    public RecordingAttributionSdk Attribution { get; } = new();
-    public World World { get; }
-    public HeadlessHost Host { get; }
+    public RecordingAdMediationSdk Mediation => AdMediation;
     public GDPRMan Module { get; }
     public List<IBrambleInitiatable> ReadyReports { get; } = new();
 

@@ -5,12 +5,14 @@ using static BrambleSDK.GDPRFlowController;
 namespace LifespanRun.Game.Tests.Kit.Consent;
 
 /// <summary>The flow screens on their own, opened with a completion of the test's.</summary>
-public sealed class GDPRFlowControllerTests
+public sealed class GDPRFlowControllerTests : IDisposable
 {
     private readonly ConsentRig _rig = new(links: []);
     private readonly List<string> _results = new();
 
     private GDPRFlowController Flow => _rig.Flow;
+
+    public void Dispose() => _rig.Dispose();
 
     private void Open(bool atOptions = false)
     {

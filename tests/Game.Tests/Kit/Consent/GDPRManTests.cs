@@ -126,21 +126,17 @@ public sealed class GDPRManTests
     [Fact]
     public void Before_the_set_up_queries_and_requests_write_an_error_and_change_nothing()
     {
-        var log = new MemoryLogSink();
-        var prefs = new MemoryPreferenceStore();
-        var world = new World(new WorldOptions { Log = new Log(log), Preferences = prefs });
-        world.Scenes.Register(0, "Empty", _ => { });
-        world.StartApp();
+        using var app = new TestApp().StartEmpty();
 
         Assert.False(GDPRMan.HasAnalyticsPermission);
         Assert.False(GDPRMan.HasAdPermission);
         Assert.True(GDPRMan.IsPermissionPending);
         GDPRMan.RequestGDPRFlow();
 
-        Assert.Equal(4, log.Texts(LogSeverity.Error).Count(l => l.StartsWith("The consent module is not set up yet", StringComparison.Ordinal)));
+        Assert.Equal(4, app.Log.Texts(LogSeverity.Error).Count(l => l.StartsWith("The consent module is not set up yet", StringComparison.Ordinal)));
         Assert.False(GDPRMan.isGDPR_flowActive);
         Assert.Null(GDPRMan.Instance);
-        Assert.Equal(0, prefs.WriteCount);
+        Assert.Equal(0, app.Prefs.WriteCount);
         // No consent module: nothing holds analytics back.
         Assert.True(AnalyticsConsent.MaySend);
     }
