@@ -9,14 +9,12 @@ namespace LifespanRun.Desktop.Tests;
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
-    private readonly int _number;
 
-    private VirtualDisplay(string? display, Process? server, string? whyNone, int number = 0)
+    private VirtualDisplay(string? display, Process? server, string? whyNone)
     {
         Display = display;
         _server = server;
         WhyNone = whyNone;
-        _number = number;
     }
 
     /// <summary>The DISPLAY value to run the window with; null when there is none.</summary>
@@ -31,18 +29,17 @@ public sealed class VirtualDisplay : IDisposable
         if (xvfb == null) return new VirtualDisplay(null, null, "no display and Xvfb is not installed (apt-get install xvfb)");
         for (var n = 91; n < 200; n++)
         {
-            if (InUse(n)) continue;
+            if (IsTaken(n)) continue;
             var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
-            // Ready means our server holds the lock and answers on its socket (a dead server's socket may
-            // linger); it exits at once when the number was taken after all.
+            // The server is ready once its socket exists; it exits at once when the number was taken after all.
             var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !Answers(n, server.Id)) Thread.Sleep(50);
-            if (!server.HasExited && Answers(n, server.Id)) return new VirtualDisplay($":{n}", server, null, n);
+            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay($":{n}", server, null);
             if (!server.HasExited) server.Kill();
             server.Dispose();
         }
@@ -50,40 +47,26 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>
-    /// A display number is taken while a live server holds its lock. A killed server leaves its lock and
-    /// socket behind; the X server itself takes such a number over, so a dead holder does not count.
+    /// A display number is taken while the server named in its lock file runs; a lock left by a killed
+    /// server is stale, and Xvfb itself takes such a number over.
     /// </summary>
-    private static bool InUse(int n)
+    private static bool IsTaken(int n)
     {
-        if (!File.Exists($"/tmp/.X{n}-lock")) return File.Exists($"/tmp/.X11-unix/X{n}");
-        return LockHolder(n) is not { } pid || Directory.Exists($"/proc/{pid}");
-    }
-
-    /// <summary>The process id written in the display's lock file; null when it cannot be read.</summary>
-    private static int? LockHolder(int n)
-    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
         try
         {
-            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) ? pid : null;
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ArgumentException)
         {
-            return null;
+            return false; // no such process
         }
-    }
-
-    private static bool Answers(int n, int serverPid)
-    {
-        if (LockHolder(n) != serverPid) return false;
-        try
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
             return true;
-        }
-        catch (System.Net.Sockets.SocketException)
-        {
-            return false;
         }
     }
 
@@ -100,25 +83,11 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_server == null) return;
-        var ours = LockHolder(_number) == _server.Id;
         if (!_server.HasExited)
         {
             _server.Kill();
             _server.WaitForExit();
         }
         _server.Dispose();
-        // Killed, our server could not remove its lock and socket; they are ours to clear.
-        if (!ours) return;
-        foreach (var leftover in new[] { $"/tmp/.X{_number}-lock", $"/tmp/.X11-unix/X{_number}" })
-        {
-            try
-            {
-                File.Delete(leftover);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Another server may own it by now; leaving it is harmless.
-            }
-        }
     }
 }

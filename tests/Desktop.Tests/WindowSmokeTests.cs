@@ -22,6 +22,10 @@ public sealed class WindowSmokeTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        // With a sound device or without one: one line says which, and the sound libraries add none of their own.
+        var log = File.ReadAllLines(Path.Combine(_folder.File("data"), Hosting.GameSession.LogFileName));
+        Assert.Single(log, l => l.StartsWith("Sound:", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA lib", result.Error + result.Output);
         var image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         var (colours, commonest) = image.ColourSpread();

@@ -30,6 +30,7 @@ public static class CommandLine
         new("--test-build", null, "run as the test build (the test application identifier): attribution uses its test token and sends its test event", (o, _) => o with { TestBuild = true }),
         new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
+        new("--write-sounds", "DIR", "write the game's synthesised sounds as WAV files to DIR, then quit", (o, v) => o with { WriteSounds = NonEmpty(v, "--write-sounds") }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
 

@@ -29,6 +29,8 @@ public sealed record DesktopOptions
 
     /// <summary>Run as the test build: the test application identifier of the kit configuration.</summary>
     public bool TestBuild { get; init; }
+    /// <summary>A folder to write the game's sounds to as WAV files instead of running the game.</summary>
+    public string? WriteSounds { get; init; }
 
     public bool Help { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LifespanRun.Desktop.Audio;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Hosting;
@@ -16,6 +17,7 @@ public static class HeadlessRunner
     {
         using var session = GameSession.Create(options, 540, 960);
         var world = session.World;
+        world.Log.Info(SoundDevice.HeadlessLine);
         var host = new HeadlessHost(world, FrameTime);
         var bot = session.AutoPlayer;
         var presses = options.Presses;

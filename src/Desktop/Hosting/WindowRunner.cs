@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using LifespanRun.Desktop.Rendering;
+using LifespanRun.Desktop.Audio;
 using Raylib_cs;
 
 namespace LifespanRun.Desktop.Hosting;
@@ -27,6 +28,7 @@ public static class WindowRunner
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             using var session = GameSession.Create(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var sound = SoundDevice.Open(session.World);
             using var renderer = new Renderer(session.World.Log);
             return Loop(options, session, renderer);
         }

@@ -29,6 +29,7 @@ public sealed partial class World
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        Audio.SetPaused(paused);
         foreach (var c in _components.ToArray())
             if (c.IsActiveAndEnabled) c.OnApplicationPause(paused);
     }
@@ -59,6 +60,8 @@ public sealed partial class World
         // 6. Deferred destroys, then a requested scene load.
         FlushDestroys();
         Scenes.ApplyRequestedLoad();
+        // 7. The audio back end feeds its music stream.
+        Audio.Step();
     }
 
     private void RunStarts()

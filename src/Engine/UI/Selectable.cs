@@ -24,7 +24,9 @@ public sealed class Button : Selectable
     /// <summary>Clicks the button as the pointer would (tests, bots, keyboard).</summary>
     public void Click()
     {
-        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+        if (!interactable || !IsActiveAndEnabled) return;
+        onClick.Invoke();
+        World.Ui.PlayClick();
     }
 }
 

@@ -21,6 +21,9 @@ public sealed class UiSystem
     /// <summary>The pointer went down over a control in this frame or is held on one.</summary>
     public bool PointerOverControl { get; private set; }
 
+    /// <summary>The effect every button and switch plays when clicked, or null for none.</summary>
+    public string? ClickSound { get; set; }
+
     /// <summary>The created canvases, screen and world space, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -82,10 +85,17 @@ public sealed class UiSystem
                 if (!released.IsDestroyed && released.IsActiveAndEnabled && released.interactable && HitTest(input.Position) == released)
                 {
                     released.OnPointerClick();
+                    if (released is Button or Toggle) PlayClick();
                     if (released is InputField f && f.IsFocused) _focused = f;
                 }
             }
         }
+    }
+
+    // After the click's own work, so the switch that unmutes the game is heard and the one that mutes it is not.
+    internal void PlayClick()
+    {
+        if (ClickSound != null) _world.Audio.Play(ClickSound);
     }
 
     private Rect RectOf(Selectable s) => s.Node.GetComponent<UiRect>()?.GetCanvasRect(_world.Screen) ?? default;

@@ -5,8 +5,8 @@ using LifespanRun.Engine;
 namespace LifespanRun.Flow;
 
 /// <summary>
-/// Builds a level scene's screens: the caption, tutorial, win and fail panels, the auto-move switch
-/// and the hidden designer panel, all wired to a <see cref="UICtrl"/>. Level builders call it once per
+/// Builds a level scene's screens: the caption, tutorial, win and fail panels, the auto-move and sound
+/// switches and the hidden designer panel, all wired to a <see cref="UICtrl"/>. Level builders call it once per
 /// level scene, inside the scene build. Nothing is placed in the bottom band kept for a banner.
 /// </summary>
 public static class ScreensBuilder
@@ -29,6 +29,7 @@ public static class ScreensBuilder
         BuildTutorial(world, root, ui);
         // Before the result panels, so they draw over it.
         AutoMoveSwitch.Build(world, root);
+        SoundSwitch.Build(world, root);
         BuildWinPanel(world, root, ui);
         BuildFailPanel(world, root, ui);
         DesignerPanel.Build(world, root);
