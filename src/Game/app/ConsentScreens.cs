@@ -26,7 +26,6 @@ public static class ConsentScreens
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
 
     internal static readonly (string heading, string text)[] Benefits =
     [
@@ -44,7 +43,7 @@ public static class ConsentScreens
     public const string AdsDescription = "Ads chosen for you. Without it you still see ads, just less relevant ones.";
     public const string PartnersCaption = "Our partners' privacy policies";
     public const string WarningTitle = "Are you sure?";
-    public const string WarningNote = "You can change your mind later: while something is switched off, the PRIVACY button at the bottom left of the game screen opens these settings again.";
+    public const string WarningNote = "You can change your mind later: while something is switched off, the PRIVACY button at the bottom of the game screen opens these settings again.";
 
     public static Node Build(World world)
     {
@@ -79,9 +78,11 @@ public static class ConsentScreens
         canvas.SetActive(false);
 
         var privacy = UiKit.Canvas(world, "Privacy Canvas", CanvasLayer.KitPanels, parent: root).Node;
-        // Bottom left, just above the banner band: level with the auto-move switch, opposite it.
+        // In the bottom row just above the banner band, centred in the gap between the sound switch
+        // (left) and the auto-move switch (right), whatever the window's width.
+        var gapCentre = (SoundSwitch.Size.X - AutoMoveSwitch.Size.X) / 2f;
         flow.disruptiveButton = UiKit.PushButton(world, privacy, "PrivacyButton", PrivacyCaption, Palette.PanelDark, Color.White,
-            BottomLeft, new Vector2(16f, ScreensBuilder.ControlsBase), new Vector2(130, 46), 21f, Palette.Edge);
+            Bottom, new Vector2(gapCentre, ScreensBuilder.ControlsBase), new Vector2(104, 46), 18f, Palette.Edge);
         flow.disruptiveButton.Node.SetActive(false);
 
         flow.linkPrefab = BuildLinkTemplate(world);

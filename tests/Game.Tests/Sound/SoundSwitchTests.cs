@@ -52,6 +52,8 @@ public sealed class SoundSwitchTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PreferenceKeys.SoundStatus, 0);
+        // A later start: the consent choice is stored, so no consent page waits for the player.
+        prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
         var world = new World(new WorldOptions { Preferences = prefs });
         using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
         LocalVendors.Register(world, journal);
