@@ -14,8 +14,16 @@ public static class CommandLine
     /// <summary>Lines shown in --help after the options (keys and other hints); others may add to it.</summary>
     public static readonly List<string> HelpNotes =
     [
-        "In the window: drag with the mouse (or a finger) to steer; Escape goes back, F1-F5 and F12 are tool keys.",
-        "F2 opens and closes the designer's tuning panel (level speed, steering, end distance; applied from the next level).",
+        "",
+        "In the window:",
+        "  mouse or finger     hold and drag to steer; the first press starts the run",
+        "  Left/Right, A/D     steer (holding one is a drag of the mouse)",
+        "  Space, Enter        the first press (held, they hold the pointer down)",
+        "  Enter               NEXT LEVEL or TRY AGAIN on the result screen, RESUME when paused",
+        "  Escape, P           pause and resume (the game also pauses when the window loses the focus)",
+        "  F11                 full screen and back",
+        "  F2                  the designer's tuning panel (level speed, steering, end distance; applied",
+        "                      from the next level); Backspace and Enter edit its text field",
     ];
 
     public static readonly List<OptionSpec> Options =
@@ -26,6 +34,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write the last frame to FILE (a .png) when quitting", (o, v) => o with { Screenshot = PngPath(v) }),
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
+        new("--fullscreen", null, "open in full screen (F11 switches back)", (o, _) => o with { FullScreen = true }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
@@ -69,6 +78,8 @@ public static class CommandLine
         }
         if (options.Headless && options.Screenshot != null)
             return (null, "--screenshot needs the window; it cannot be used with --headless");
+        if (options.Headless && options.FullScreen)
+            return (null, "--fullscreen needs the window; it cannot be used with --headless");
         return (options, null);
     }
 

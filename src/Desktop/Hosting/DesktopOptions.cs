@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     /// <summary>The random seed; a fresh one each run when absent.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Opens in borderless full screen (F11 switches back).</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
 

@@ -1,10 +1,15 @@
+using System.Numerics;
 using LifespanRun.Bot;
 using LifespanRun.Engine;
 using Raylib_cs;
 
 namespace LifespanRun.Desktop.Hosting;
 
-/// <summary>Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with --autoplay).</summary>
+/// <summary>
+/// Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with
+/// --autoplay). Pointer positions are given in the picture's pixels, so the UI's hit-testing follows the
+/// picture wherever it lies in the window.
+/// </summary>
 public sealed class InputBridge(AutoPlayer? bot)
 {
     private static readonly (KeyboardKey window, Key game)[] Keys =
@@ -14,10 +19,12 @@ public sealed class InputBridge(AutoPlayer? bot)
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
         (KeyboardKey.F5, Key.F5), (KeyboardKey.F12, Key.F12), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P),
     ];
 
-    public void Feed(World world)
+    public void Feed(World world, PictureArea picture)
     {
+        var origin = new Vector2(picture.X, picture.Y);
         if (bot != null)
         {
             var (down, position) = bot.Decide();
@@ -25,18 +32,31 @@ public sealed class InputBridge(AutoPlayer? bot)
         }
         else if (Raylib.GetTouchPointCount() > 0)
         {
-            world.Input.Feed(true, Raylib.GetTouchPosition(0));
+            world.Input.Feed(true, Raylib.GetTouchPosition(0) - origin);
         }
         else
         {
-            world.Input.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+            world.Input.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition() - origin);
         }
 
+        // From the window's queue of presses: a tap shorter than a frame is down and up again by the
+        // time the state is read, and would be lost.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (GameKey((KeyboardKey)key) is { } pressed) world.Keyboard.FeedKey(pressed);
         foreach (var (window, game) in Keys)
-            if (Raylib.IsKeyPressed(window) || (game == Key.Backspace && Raylib.IsKeyPressedRepeat(window)))
-                world.Keyboard.FeedKey(game);
+        {
+            if (game == Key.Backspace && Raylib.IsKeyPressedRepeat(window)) world.Keyboard.FeedKey(game);
+            if (Raylib.IsKeyDown(window)) world.Keyboard.FeedHeld(game);
+        }
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
             if (codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF))
                 world.Keyboard.FeedText(char.ConvertFromUtf32(codepoint));
+    }
+
+    private static Key? GameKey(KeyboardKey window)
+    {
+        foreach (var (w, game) in Keys)
+            if (w == window) return game;
+        return null;
     }
 }

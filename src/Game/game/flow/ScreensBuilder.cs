@@ -66,6 +66,7 @@ public static class ScreensBuilder
 
         // Above the auto-move switch, which the dimming covers.
         ui.next = UiKit.PushButton(world, panel, "NextButton", "NEXT LEVEL", Palette.Go, Color.White, Bottom, new Vector2(0, AutoMoveSwitch.Top + 12f), new Vector2(380, 100), 44f, Palette.Edge);
+        ui.next.shortcut = Key.Enter;
 
         // Shown one by one once the panel is open.
         ui.deactives = [date, cause, coins, ui.next.Node];
@@ -81,6 +82,7 @@ public static class ScreensBuilder
         UiKit.Text(world, panel, "Title", "YOU DIED", 84, Palette.Warn, Middle, new Vector2(0, 160), new Vector2(520, 110));
         UiKit.Text(world, panel, "Subtitle", "Your life was cut short.\nDodge the dangers and try again!", 30, Palette.SoftText, Middle, new Vector2(0, 40), new Vector2(500, 90));
         ui.retry = UiKit.PushButton(world, panel, "RetryButton", "TRY AGAIN", Palette.Warn, Color.White, Bottom, new Vector2(0, 190), new Vector2(380, 110), 44f, Palette.Edge);
+        ui.retry.shortcut = Key.Enter;
         panel.SetActive(false);
         ui.failpanel = panel;
     }
