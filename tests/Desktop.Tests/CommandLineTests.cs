@@ -62,6 +62,18 @@ public sealed class CommandLineTests
         Assert.Contains("~/.local/share/lifespan-run", help);
     }
 
+    [Fact]
+    public void Help_names_the_keys_the_game_reads()
+    {
+        var help = CommandLine.HelpText();
+        var pointer = new LifespanRun.Engine.KeyboardPointer();
+        var keys = pointer.PressKeys.Concat(pointer.LeftKeys).Concat(pointer.RightKeys)
+            .Concat(LifespanRun.Flow.PauseMenu.ToggleKeys).Append(LifespanRun.Flow.DesignerPanel.OpenKey);
+
+        foreach (var key in keys) Assert.Matches($@"\b{key}\b", help);
+        Assert.Contains(GameWindow.FullScreenKey.ToString(), help);
+    }
+
     [Theory]
     [InlineData("/given", "/xdg", "/home/ann", "/given")]
     [InlineData(null, "/xdg", "/home/ann", "/xdg/lifespan-run")]

@@ -40,8 +40,9 @@ public static class ScreensBuilder
         // A low strip above the auto-move switch, under the character's feet: the character and the
         // road ahead stay in view.
         var panel = UiKit.Panel(world, root, "TutorialPanel", Bottom, new Vector2(0, AutoMoveSwitch.Top + 6f), new Vector2(500, 92), Palette.PanelDark, 0.35f);
-        UiKit.Text(world, panel, "Hint", "HOLD AND DRAG TO STEER", 34, Color.White, Middle, new Vector2(0, 16), new Vector2(480, 44));
-        UiKit.Text(world, panel, "Goal", "Live as long as you can!", 24, Palette.TitleGold, Middle, new Vector2(0, -24), new Vector2(480, 32));
+        UiKit.Text(world, panel, "Hint", "HOLD AND DRAG TO STEER", 32, Color.White, Middle, new Vector2(0, 23), new Vector2(480, 36));
+        UiKit.Text(world, panel, "Keys", "or \u2190 \u2192 and Space \u2022 Esc pauses", 19, Palette.SoftText, Middle, new Vector2(0, -4), new Vector2(480, 22));
+        UiKit.Text(world, panel, "Goal", "Live as long as you can!", 22, Palette.TitleGold, Middle, new Vector2(0, -27), new Vector2(480, 26));
         ui.tutpanel = panel;
     }
 
