@@ -30,10 +30,10 @@ public sealed class GameWindow(string dataFolder, Log log)
         _windowed = placement;
     }
 
-    /// <summary>Once per frame before the input is read.</summary>
-    public void Update(World world)
+    /// <summary>Once per frame before the input is fed to the world.</summary>
+    public void Update(World world, InputBridge input)
     {
-        if (Raylib.IsKeyPressed(FullScreenKey)) ToggleFullScreen(world);
+        if (input.WasPressed(FullScreenKey)) ToggleFullScreen(world);
         var minimised = Raylib.IsWindowMinimized();
         if (!IsFullScreen && !minimised) _windowed = Current();
         _focus.Update(world, minimised, Raylib.IsWindowFocused());

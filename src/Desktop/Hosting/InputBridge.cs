@@ -12,6 +12,8 @@ namespace LifespanRun.Desktop.Hosting;
 /// </summary>
 public sealed class InputBridge(AutoPlayer? bot)
 {
+    private readonly HashSet<KeyboardKey> _pressed = new();
+
     private static readonly (KeyboardKey window, Key game)[] Keys =
     [
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace),
@@ -21,6 +23,19 @@ public sealed class InputBridge(AutoPlayer? bot)
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P),
     ];
+
+    /// <summary>
+    /// Takes the keys pressed since the last frame from the window's queue: a tap shorter than a frame
+    /// is down and up again by the time the keys' state is read, and would be lost.
+    /// </summary>
+    public void ReadPressedKeys()
+    {
+        _pressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)key);
+    }
+
+    /// <summary>Pressed since the last frame (after <see cref="ReadPressedKeys"/>).</summary>
+    public bool WasPressed(KeyboardKey key) => _pressed.Contains(key);
 
     public void Feed(World world, PictureArea picture)
     {
@@ -39,13 +54,9 @@ public sealed class InputBridge(AutoPlayer? bot)
             world.Input.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition() - origin);
         }
 
-        // From the window's queue of presses: a tap shorter than a frame is down and up again by the
-        // time the state is read, and would be lost.
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (GameKey((KeyboardKey)key) is { } pressed) world.Keyboard.FeedKey(pressed);
         foreach (var (window, game) in Keys)
         {
-            if (game == Key.Backspace && Raylib.IsKeyPressedRepeat(window)) world.Keyboard.FeedKey(game);
+            if (_pressed.Contains(window) || (game == Key.Backspace && Raylib.IsKeyPressedRepeat(window))) world.Keyboard.FeedKey(game);
             if (Raylib.IsKeyDown(window)) world.Keyboard.FeedHeld(game);
         }
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
@@ -53,10 +64,4 @@ public sealed class InputBridge(AutoPlayer? bot)
                 world.Keyboard.FeedText(char.ConvertFromUtf32(codepoint));
     }
 
-    private static Key? GameKey(KeyboardKey window)
-    {
-        foreach (var (w, game) in Keys)
-            if (w == window) return game;
-        return null;
-    }
 }

@@ -58,7 +58,8 @@ public static class WindowRunner
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
-            window.Update(world);
+            input.ReadPressedKeys();
+            window.Update(world, input);
 
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
