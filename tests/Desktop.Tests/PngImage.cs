@@ -88,8 +88,8 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    /// <summary>The red, green and blue of one pixel (x from the left, y from the top).</summary>
-    public (int r, int g, int b) Pixel(int x, int y)
+    /// <summary>The colour at a pixel, counted from the top left.</summary>
+    public (byte r, byte g, byte b) Pixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);

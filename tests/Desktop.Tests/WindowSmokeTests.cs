@@ -17,13 +17,7 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData(true)]
     public void The_window_plays_three_seconds_and_its_screenshot_shows_the_road(bool fullScreen)
     {
-        using var display = VirtualDisplay.Acquire();
-        if (display.Display == null)
-        {
-            var required = Environment.GetEnvironmentVariable("LIFESPAN_REQUIRE_WINDOW_TEST") == "1";
-            Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + display.WhyNone);
-            Skip.If(true, display.WhyNone);
-        }
+        using var display = AcquireDisplay();
         var shot = _folder.File("shots/window.png");
 
         string[] args = ["--seconds", "3", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", _folder.File("data")];
@@ -39,7 +33,7 @@ public sealed class WindowSmokeTests : IDisposable
             var barWidth = (image.Width - image.Height * 540 / 960) / 2;
             Assert.True(barWidth > 10, $"no room for bars in {image.Width} x {image.Height}");
             foreach (var x in new[] { 0, barWidth - 2, image.Width - 1, image.Width - barWidth + 1 })
-                Assert.Equal((0, 0, 0), image.Pixel(x, image.Height / 2));
+                Assert.Equal(((byte)0, (byte)0, (byte)0), image.Pixel(x, image.Height / 2));
         }
         else
         {
@@ -51,5 +45,42 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours >= 12, $"only {colours} distinct colours: the picture looks blank");
         // The road itself fills much of a portrait view; a blank or failed frame is one colour throughout.
         Assert.True(commonest < 0.9, $"one colour covers {commonest:P0} of the picture");
+    }
+
+    [SkippableFact]
+    public void The_ab_settings_panel_opens_with_its_key_over_the_game_with_every_row_and_the_apply_button()
+    {
+        using var display = AcquireDisplay();
+        var shot = _folder.File("shots/ab-panel.png");
+        var data = _folder.File("data-ab");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(System.IO.Path.Combine(data, "remote-variables.json"), """{ "interstitial_gap": 60 }""");
+
+        var result = GameExecutable.Run(
+            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("[AB test] Test panel opened with 3 settings", result.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The card covers most of the window; the apply button is green at the foot of the card (left of its caption), above the banner band.
+        var (colours, commonest) = image.ColourSpread();
+        Assert.True(colours >= 8, $"only {colours} distinct colours");
+        Assert.True(commonest > 0.4, $"the panel's card covers only {commonest:P0} of the picture");
+        var (r, g, b) = image.Pixel(140, 802);
+        Assert.True(g > 150 && g > r + 60 && g > b + 60, $"no green apply button at its place: ({r}, {g}, {b})");
+    }
+
+    private static VirtualDisplay AcquireDisplay()
+    {
+        var display = VirtualDisplay.Acquire();
+        if (display.Display != null) return display;
+        var why = display.WhyNone;
+        display.Dispose();
+        var required = Environment.GetEnvironmentVariable("LIFESPAN_REQUIRE_WINDOW_TEST") == "1";
+        Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + why);
+        Skip.If(true, why);
+        return display;
     }
 }

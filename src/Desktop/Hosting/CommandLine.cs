@@ -24,6 +24,8 @@ public static class CommandLine
         "  F11                 full screen and back",
         "  F2                  the designer's tuning panel (level speed, steering, end distance; applied",
         "                      from the next level); Backspace and Enter edit its text field",
+        $"  {BrambleSDK.ABMan.TestPanelKey}                  the tester's A/B settings panel (also a button in the F2 panel): step each",
+        $"                      setting through its candidates and apply; {BrambleSDK.ABMan.TestPanelKey} again closes it without applying",
     ];
 
     public static readonly List<OptionSpec> Options =
@@ -35,6 +37,7 @@ public static class CommandLine
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
         new("--fullscreen", null, "open in full screen (F11 switches back)", (o, _) => o with { FullScreen = true }),
+        new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];

@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Opens in borderless full screen (F11 switches back).</summary>
     public bool FullScreen { get; init; }
 
+    /// <summary>Keys pressed unattended at given seconds of the app's clock.</summary>
+    public ScheduledKeyPresses? Presses { get; init; }
+
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
 

@@ -7,10 +7,10 @@ namespace LifespanRun.Desktop.Hosting;
 
 /// <summary>
 /// Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with
-/// --autoplay). Pointer positions are given in the picture's pixels, so the UI's hit-testing follows the
-/// picture wherever it lies in the window.
+/// --autoplay), and the key presses scheduled with --press. Pointer positions are given in the
+/// picture's pixels, so the UI's hit-testing follows the picture wherever it lies in the window.
 /// </summary>
-public sealed class InputBridge(AutoPlayer? bot)
+public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = null)
 {
     private readonly HashSet<KeyboardKey> _pressed = new();
 
@@ -59,6 +59,7 @@ public sealed class InputBridge(AutoPlayer? bot)
             if (_pressed.Contains(window) || (game == Key.Backspace && Raylib.IsKeyPressedRepeat(window))) world.Keyboard.FeedKey(game);
             if (Raylib.IsKeyDown(window)) world.Keyboard.FeedHeld(game);
         }
+        presses?.Feed(world);
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
             if (codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF))
                 world.Keyboard.FeedText(char.ConvertFromUtf32(codepoint));

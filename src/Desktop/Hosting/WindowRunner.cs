@@ -50,7 +50,7 @@ public static class WindowRunner
     private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox)
     {
         var world = session.World;
-        var input = new InputBridge(session.AutoPlayer);
+        var input = new InputBridge(session.AutoPlayer, options.Presses);
         var stats = options.Stats ? new FrameStats() : null;
         var first = true;
         var exitCode = 0;

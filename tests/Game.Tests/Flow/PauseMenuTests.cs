@@ -4,7 +4,7 @@ using LifespanRun.Game.Tests.Run;
 
 namespace LifespanRun.Game.Tests.Flow;
 
-public sealed class PauseMenuTests
+public sealed class PauseMenuTests : IDisposable
 {
     private sealed class PauseProbe : Component
     {
@@ -26,6 +26,8 @@ public sealed class PauseMenuTests
         });
         _run.Step();
     }
+
+    public void Dispose() => _run.Dispose();
 
     private World World => _run.World;
 
