@@ -37,7 +37,7 @@ public sealed class PauseMenuTests : IDisposable
         _run.Step();
     }
 
-    private void Click(Button button)
+    private void Click(Selectable button)
     {
         var at = UiKit.PixelCenter(button);
         _run.Host.PointerPress(at.X, at.Y);
@@ -125,6 +125,21 @@ public sealed class PauseMenuTests : IDisposable
         _run.Host.KeyPress(Key.Right);
         _run.Step(20);
         Assert.True(_run.X > 0f);
+    }
+
+    [Fact]
+    public void The_pause_panel_switches_the_sound_and_the_game_screen_switch_follows()
+    {
+        var onScreen = SoundSwitch.Build(World, _run.Canvas);
+        _run.Step();
+        Tap(Key.Escape);
+        Assert.True(_menu.soundswitch!.toggle!.isOn);
+        Click(_menu.soundswitch.toggle);
+        Assert.True(World.Audio.Muted);
+        Assert.Equal(0, World.Prefs.GetInt(PreferenceKeys.SoundStatus, 1));
+        Tap(Key.Escape);
+        _run.Step();
+        Assert.False(onScreen.toggle!.isOn);
     }
 
     [Fact]

@@ -18,9 +18,8 @@ public sealed class PauseMenu : Component
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    // Control rows in the card: Resume and Quit. The sound switch becomes a row of its own between
-    // them once the game has sound (a third row; Quit moves down to it and the card grows with it).
-    private const int Rows = 2;
+    // Control rows in the card: Resume, the sound switch, Quit.
+    private const int Rows = 3;
     private const float RowsTop = 140f;
     private const float RowPitch = 112f;
     private const float KeysHeight = 96f;
@@ -30,6 +29,7 @@ public sealed class PauseMenu : Component
     public Node? panel;
     public Button? resumebutton;
     public Button? quitbutton;
+    public SoundSwitch? soundswitch;
 
     private float _timeScaleBefore = 1f;
 
@@ -88,7 +88,8 @@ public sealed class PauseMenu : Component
 
         menu.resumebutton = UiKit.PushButton(world, card, "ResumeButton", "RESUME", Palette.Go, Color.White, Top, new Vector2(0, Row(0)), new Vector2(340, 92), 42f, Palette.Edge);
         menu.resumebutton.shortcut = Key.Enter;
-        menu.quitbutton = UiKit.PushButton(world, card, "QuitButton", "QUIT", Palette.ButtonLight, Palette.ButtonLightText, Top, new Vector2(0, Row(1)), new Vector2(340, 80), 36f, Palette.Edge, outline: false);
+        menu.soundswitch = SoundSwitch.Build(world, card, Top, new Vector2(0, Row(1) - 17f));
+        menu.quitbutton = UiKit.PushButton(world, card, "QuitButton", "QUIT", Palette.ButtonLight, Palette.ButtonLightText, Top, new Vector2(0, Row(2)), new Vector2(340, 80), 36f, Palette.Edge, outline: false);
 
         UiKit.Text(world, card, "Keys", "Esc or P: pause and resume\n\u2190 \u2192 or A D: steer   Space: start\nF11: full screen", 22, Palette.SoftText,
             new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(420, KeysHeight));
