@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     /// <summary>The random seed; a fresh one each run when absent.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Opens in borderless full screen (F11 switches back).</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Keys pressed unattended at given seconds of the app's clock.</summary>
     public ScheduledKeyPresses? Presses { get; init; }
 
