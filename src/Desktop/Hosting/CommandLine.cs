@@ -26,6 +26,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write the last frame to FILE (a .png) when quitting", (o, v) => o with { Screenshot = PngPath(v) }),
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
+        new("--ad-test", "AD", "1 s after the first level starts, press the ads test button for AD: interstitial, rewarded or banner", (o, v) => o with { AdTest = AdKind(v) }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
@@ -104,6 +105,11 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new FormatException($"{option} needs a whole number, not '{value}'");
+
+    private static string AdKind(string value) =>
+        AdTestPress.Kinds.Contains(value)
+            ? value
+            : throw new FormatException($"--ad-test needs one of {string.Join(", ", AdTestPress.Kinds)}, not '{value}'");
 
     private static string PngPath(string value)
     {

@@ -24,5 +24,8 @@ public sealed record DesktopOptions
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>The ads test button (interstitial, rewarded, banner) pressed once after the first level starts.</summary>
+    public string? AdTest { get; init; }
+
     public bool Help { get; init; }
 }

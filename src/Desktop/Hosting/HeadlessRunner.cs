@@ -17,11 +17,19 @@ public static class HeadlessRunner
         using var session = GameSession.Create(options, 540, 960);
         var world = session.World;
         var host = new HeadlessHost(world, FrameTime);
-        if (session.AutoPlayer is { } bot)
+        var adTest = options.AdTest is { } ad ? new AdTestPress(ad) : null;
+        if (session.AutoPlayer != null || adTest != null)
         {
+            var bot = session.AutoPlayer;
             host.BeforeFrame = h =>
             {
-                var (down, position) = bot.Decide();
+                bool down;
+                System.Numerics.Vector2 position;
+                if (adTest == null || !adTest.TryDrive(world, out down, out position))
+                {
+                    if (bot == null) return;
+                    (down, position) = bot.Decide();
+                }
                 if (down) h.PointerPress(position.X, position.Y);
                 else
                 {

@@ -4,8 +4,11 @@ using Raylib_cs;
 
 namespace LifespanRun.Desktop.Hosting;
 
-/// <summary>Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with --autoplay).</summary>
-public sealed class InputBridge(AutoPlayer? bot)
+/// <summary>
+/// Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with
+/// --autoplay); an --ad-test press takes the pointer for its few frames.
+/// </summary>
+public sealed class InputBridge(AutoPlayer? bot, AdTestPress? adTest = null)
 {
     private static readonly (KeyboardKey window, Key game)[] Keys =
     [
@@ -18,7 +21,11 @@ public sealed class InputBridge(AutoPlayer? bot)
 
     public void Feed(World world)
     {
-        if (bot != null)
+        if (adTest != null && adTest.TryDrive(world, out var testDown, out var testAt))
+        {
+            world.Input.Feed(testDown, testAt);
+        }
+        else if (bot != null)
         {
             var (down, position) = bot.Decide();
             world.Input.Feed(down, position);

@@ -39,7 +39,7 @@ public static class WindowRunner
     private static int Loop(DesktopOptions options, GameSession session, Renderer renderer)
     {
         var world = session.World;
-        var input = new InputBridge(session.AutoPlayer);
+        var input = new InputBridge(session.AutoPlayer, options.AdTest is { } ad ? new AdTestPress(ad) : null);
         var stats = options.Stats ? new FrameStats() : null;
         var hadFocus = false;
         var first = true;

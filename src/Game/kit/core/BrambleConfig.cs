@@ -6,7 +6,8 @@ namespace BrambleSDK;
 
 /// <summary>
 /// The kit's build configuration, read from the configuration file shipped with the game: the
-/// ad-mediation SDK key, the ad unit identifiers and the attribution tokens. Values are credentials of
+/// ad-mediation SDK key, the ad unit identifiers, the attribution tokens and the modules' scene values
+/// (the ad module's in BrambleConfig.Ads.cs). Keys and tokens are credentials of
 /// the build: they are never written to the log.
 /// </summary>
 public sealed partial class BrambleConfig
@@ -74,6 +75,7 @@ public sealed partial class BrambleConfig
             attributionTestApplicationId = Text(attribution, "testApplicationId", "attribution.testApplicationId", ApplicationIdForm(), "a reverse-domain application identifier"),
             attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
             attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
+            ads = Ads(Section(root, "ads")),
         };
     }
 
