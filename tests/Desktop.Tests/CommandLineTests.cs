@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { ["--seconds", "0.5", "--screenshot", "out/shot.png"], new DesktopOptions { Seconds = 0.5, Screenshot = "out/shot.png" } },
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
         { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
+        { ["--ad-test", "rewarded"], new DesktopOptions { AdTest = "rewarded" } },
     };
 
     [Theory]
@@ -41,6 +42,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--ad-test", "popup" }, "--ad-test needs one of interstitial, rewarded, banner, not 'popup'")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);
