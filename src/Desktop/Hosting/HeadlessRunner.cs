@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LifespanRun.Desktop.Audio;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Hosting;
@@ -16,28 +17,28 @@ public static class HeadlessRunner
     {
         using var session = GameSession.Create(options, 540, 960);
         var world = session.World;
+        world.Log.Info(SoundDevice.HeadlessLine);
         var host = new HeadlessHost(world, FrameTime);
+        var bot = session.AutoPlayer;
+        var presses = options.Presses;
         var adTest = options.AdTest is { } ad ? new AdTestPress(ad) : null;
-        if (session.AutoPlayer != null || adTest != null)
+        host.BeforeFrame = h =>
         {
-            var bot = session.AutoPlayer;
-            host.BeforeFrame = h =>
+            presses?.Feed(world);
+            bool down;
+            System.Numerics.Vector2 position;
+            if (adTest == null || !adTest.TryDrive(world, out down, out position))
             {
-                bool down;
-                System.Numerics.Vector2 position;
-                if (adTest == null || !adTest.TryDrive(world, out down, out position))
-                {
-                    if (bot == null) return;
-                    (down, position) = bot.Decide();
-                }
-                if (down) h.PointerPress(position.X, position.Y);
-                else
-                {
-                    h.PointerMove(position.X, position.Y);
-                    h.PointerRelease();
-                }
-            };
-        }
+                if (bot == null) return;
+                (down, position) = bot.Decide();
+            }
+            if (down) h.PointerPress(position.X, position.Y);
+            else
+            {
+                h.PointerMove(position.X, position.Y);
+                h.PointerRelease();
+            }
+        };
 
         using var interrupted = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>

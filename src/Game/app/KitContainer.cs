@@ -5,8 +5,9 @@ namespace LifespanRun.App;
 
 /// <summary>
 /// The kit container template, the resource "BrambleSDK": <see cref="Bramble"/> on the root, one
-/// module per direct child, in the kit's start-up order (the ad module first). Module issues add their
-/// child here; scene values come from the kit configuration.
+/// module per direct child, in the start-up order MAXMan, ABMan, GDPRMan, AdjustMan, FaceBookMan,
+/// FireBaseMan, GameAnalyticsMan. Module issues add their child in its place; scene values come from
+/// the kit configuration.
 /// </summary>
 public static class KitContainer
 {
@@ -22,8 +23,19 @@ public static class KitContainer
         kit.autoLoadSceneIndex = 1;
 
         AddAds(world, root, BrambleConfig.Current);
+
+        var ab = world.CreateNode("ABMan", root).AddComponent<ABMan>();
+        ab.loglevel = LogLevel.Important;
+        ab.AB_entries = BrambleConfig.Current.AB_entries.Select(e => e.Copy()).ToList();
+        ab.enableABTestPanel = true;
+        ab.prefabReference = ABTestPanelTemplate.Build(world);
+
         world.CreateNode("FaceBookMan", root).AddComponent<FaceBookMan>();
         world.CreateNode("FireBaseMan", root).AddComponent<FireBaseMan>();
+
+        var gameAnalytics = world.CreateNode("GameAnalyticsMan", root).AddComponent<GameAnalyticsMan>();
+        gameAnalytics.prefabReference = GameAnalyticsObject.BuildTemplate(world);
+        gameAnalytics.enableTestAnalytics = false;
         return root;
     }
 

@@ -67,10 +67,10 @@ public static class LevelFileReader
             Character = character,
             Camera = camera,
             Road = road,
-            Gates = gates,
-            Pickups = pickups,
-            Obstacles = obstacles,
-            Pools = pools,
+            Gates = gates.AsReadOnly(),
+            Pickups = pickups.AsReadOnly(),
+            Obstacles = obstacles.AsReadOnly(),
+            Pools = pools.AsReadOnly(),
             End = end,
             endanim = endanim,
         };
@@ -101,7 +101,7 @@ public static class LevelFileReader
         });
         if (segments.Count == 0) throw new LevelFileException(r.PathOf("segments"), "needs at least one segment");
         r.Done();
-        return new RoadData { Segments = segments };
+        return new RoadData { Segments = segments.AsReadOnly() };
     }
 
     private static CharacterData ReadCharacter(JsonObjectReader r, RoadPath path)
@@ -137,7 +137,7 @@ public static class LevelFileReader
         var rates = r.Vector2("lerprates", Vector2.One);
         if (rates.X < 0 || rates.Y < 0) throw new LevelFileException(r.PathOf("lerprates"), "must not be negative");
         r.Done();
-        return new CameraData { Anchors = anchors, cameralerprates = rates };
+        return new CameraData { Anchors = anchors.AsReadOnly(), cameralerprates = rates };
     }
 
     private static (float at, float lateral) Place(JsonObjectReader r, RoadPath path, float extent = 0f, bool across = false)
@@ -212,7 +212,7 @@ public static class LevelFileReader
             flowerdist = r.NotNegative("flowerdist", 5f),
             graveoffset = r.Number("graveoffset", -0.15f),
             gravespawnoffset = r.NotNegative("gravespawnoffset", 10f),
-            endcolors = list,
+            endcolors = list.AsReadOnly(),
         };
         r.Done();
         return data;
@@ -249,11 +249,11 @@ public static class LevelFileReader
             CheckCurve(pairs.Select(x => x.Item1).ToList(), pairs.Select(x => x.Item2).ToList(), listPath, "[0]", "[1]");
             keys = AnimationCurve.Smooth(pairs.ToArray()).Keys.ToList();
             r.Done();
-            return new CurveData(keys);
+            return new CurveData(keys.AsReadOnly());
         }
         CheckCurve(keys.Select(k => k.Time).ToList(), keys.Select(k => k.Value).ToList(), listPath, ".time", ".value");
         r.Done();
-        return new CurveData(keys);
+        return new CurveData(keys.AsReadOnly());
     }
 
     private static void CheckCurve(List<float> times, List<float> values, string listPath, string timeField, string valueField)

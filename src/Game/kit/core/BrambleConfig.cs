@@ -6,9 +6,9 @@ namespace BrambleSDK;
 
 /// <summary>
 /// The kit's build configuration, read from the configuration file shipped with the game: the
-/// ad-mediation SDK key, the ad unit identifiers, the attribution tokens and the modules' scene values
-/// (the ad module's in BrambleConfig.Ads.cs). Keys and tokens are credentials of
-/// the build: they are never written to the log.
+/// ad-mediation SDK key, the ad unit identifiers, the attribution tokens, the declared A/B settings and
+/// the ad module's scene values (BrambleConfig.Ads.cs). The keys and tokens are credentials of the
+/// build: they are never written to the log.
 /// </summary>
 public sealed partial class BrambleConfig
 {
@@ -76,6 +76,7 @@ public sealed partial class BrambleConfig
             attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
             attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
             ads = Ads(Section(root, "ads")),
+            AB_entries = ABEntries(root),
         };
     }
 

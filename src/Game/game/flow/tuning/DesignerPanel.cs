@@ -1,17 +1,27 @@
 using System.Numerics;
+using BrambleSDK;
 using LifespanRun.Content;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Flow;
 
-/// <summary>The designer's tuning panel, hidden until the designer presses F2.</summary>
+/// <summary>
+/// The designer's tuning panel, hidden until the designer presses F2. Its last row opens the tester's
+/// A/B settings panel of the kit in its place.
+/// </summary>
 public sealed class DesignerPanel : Component
 {
     public const Key OpenKey = Key.F2;
+    public const string ABSettingsButtonName = "ABSettingsButton";
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
 
     public Node? panel;
+
+    /// <summary>Opens the kit's A/B test panel.</summary>
+    public Button? abSettingsButton;
+
+    protected override void Awake() => abSettingsButton?.onClick.AddListener(OpenABSettings);
 
     protected override void Update()
     {
@@ -20,17 +30,27 @@ public sealed class DesignerPanel : Component
 
     public static DesignerPanel Build(World world, Node parent)
     {
-        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -100), new Vector2(510, 340), Palette.PanelOpaque, 0.2f, Palette.Edge);
+        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -100), new Vector2(510, 410), Palette.PanelOpaque, 0.2f, Palette.Edge);
         UiKit.Text(world, panel, "Title", "TUNING  (F2)", 32, Palette.TitleGold, TopCentre, new Vector2(0, -30), new Vector2(480, 40));
         SliderRow(world, panel, 0, "Level speed", TuningControls.LevelSpeedName, 0.5f, 2f);
         SliderRow(world, panel, 1, "Steering", TuningControls.SteeringScaleName, 0.5f, 2f);
         FieldRow(world, panel, 2, "End distance", TuningControls.EndDistanceScaleName);
-        UiKit.Text(world, panel, "Note", "Changes apply from the next level", 22, Palette.SoftText, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(480, 30));
+        UiKit.Text(world, panel, "Note", "Changes apply from the next level", 22, Palette.SoftText, TopCentre, new Vector2(0, RowY(3) + 14), new Vector2(480, 30));
+        // Below the note, which is about the tuning values only.
+        var ab = UiKit.PushButton(world, panel, ABSettingsButtonName, $"A/B SETTINGS  ({ABMan.TestPanelKey})", Palette.ButtonLight, Palette.ButtonLightText,
+            TopCentre, new Vector2(0, RowY(3) - 30), new Vector2(340, 52), 24f, Palette.Edge, 0.4f, outline: false);
         panel.SetActive(false);
 
         var key = parent.AddComponent<DesignerPanel>();
         key.panel = panel;
+        key.abSettingsButton = ab;
         return key;
+    }
+
+    /// <summary>Swaps this panel for the kit's A/B test panel; stays open when that cannot open.</summary>
+    public void OpenABSettings()
+    {
+        if (ABMan.ShowTestPanel()) panel?.SetActive(false);
     }
 
     private static float RowY(int row) => -90 - row * 70;
