@@ -14,6 +14,7 @@ public sealed class CommandLineTests
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
         { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
         { ["--test-build", "--autoplay"], new DesktopOptions { TestBuild = true, AutoPlay = true } },
+        { ["--ad-test", "rewarded"], new DesktopOptions { AdTest = "rewarded" } },
         { ["--fullscreen"], new DesktopOptions { FullScreen = true } },
     };
 
@@ -43,6 +44,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--ad-test", "popup" }, "--ad-test needs one of interstitial, rewarded, banner, not 'popup'")]
     [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs the window")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string expected)
     {

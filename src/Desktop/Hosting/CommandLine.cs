@@ -37,6 +37,7 @@ public static class CommandLine
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
         new("--test-build", null, "run as the test build (the test application identifier): attribution uses its test token and sends its test event", (o, _) => o with { TestBuild = true }),
+        new("--ad-test", "AD", "1 s after the first level starts, press the ads test button for AD: interstitial, rewarded or banner", (o, v) => o with { AdTest = AdKind(v) }),
         new("--fullscreen", null, "open in full screen (F11 switches back)", (o, _) => o with { FullScreen = true }),
         new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
         new("--stats", null, "print frame-time median and 99th percentile (update, drawing, presenting) at quit", (o, _) => o with { Stats = true }),
@@ -120,6 +121,11 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new FormatException($"{option} needs a whole number, not '{value}'");
+
+    private static string AdKind(string value) =>
+        AdTestPress.Kinds.Contains(value)
+            ? value
+            : throw new FormatException($"--ad-test needs one of {string.Join(", ", AdTestPress.Kinds)}, not '{value}'");
 
     private static string PngPath(string value)
     {

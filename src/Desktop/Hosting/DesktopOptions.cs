@@ -32,6 +32,10 @@ public sealed record DesktopOptions
 
     /// <summary>Run as the test build: the test application identifier of the kit configuration.</summary>
     public bool TestBuild { get; init; }
+
+    /// <summary>The ads test button (interstitial, rewarded, banner) pressed once after the first level starts.</summary>
+    public string? AdTest { get; init; }
+
     /// <summary>A folder to write the game's sounds to as WAV files instead of running the game.</summary>
     public string? WriteSounds { get; init; }
 

@@ -88,6 +88,12 @@ public sealed class GameSession : IDisposable
         var journal = new VendorJournal(Path.Combine(folder, JournalFileName), () => world.Time.RealTime);
         var vendorSettings = new LocalVendorSettings();
         vendorSettings.AdMediation.RemoteVariablesPath = Path.Combine(folder, RemoteVariablesFile.FileName);
+        // A tester scripts the ad stand-in (fill, failures, timings) in the data folder, without rebuilding.
+        var adSettingsPath = Path.Combine(folder, AdStandInSettingsFile.FileName);
+        if (!AdStandInSettingsFile.TryApply(adSettingsPath, vendorSettings.AdMediation, out var adProblem))
+            log.Error($"Ad stand-in settings \"{adSettingsPath}\" ignored: {adProblem}.");
+        else if (File.Exists(adSettingsPath))
+            log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
         LocalVendors.Register(world, journal, vendorSettings);
         GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig });
         log.Info($"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}.");

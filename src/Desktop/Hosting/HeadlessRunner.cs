@@ -21,11 +21,17 @@ public static class HeadlessRunner
         var host = new HeadlessHost(world, FrameTime);
         var bot = session.AutoPlayer;
         var presses = options.Presses;
+        var adTest = options.AdTest is { } ad ? new AdTestPress(ad) : null;
         host.BeforeFrame = h =>
         {
             presses?.Feed(world);
-            if (bot == null) return;
-            var (down, position) = bot.Decide();
+            bool down;
+            System.Numerics.Vector2 position;
+            if (adTest == null || !adTest.TryDrive(world, out down, out position))
+            {
+                if (bot == null) return;
+                (down, position) = bot.Decide();
+            }
             if (down) h.PointerPress(position.X, position.Y);
             else
             {

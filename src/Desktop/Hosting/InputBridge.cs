@@ -7,10 +7,11 @@ namespace LifespanRun.Desktop.Hosting;
 
 /// <summary>
 /// Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with
-/// --autoplay), and the key presses scheduled with --press. Pointer positions are given in the
+/// --autoplay), and the key presses scheduled with --press; an --ad-test press takes the pointer for its
+/// few frames. Pointer positions are given in the
 /// picture's pixels, so the UI's hit-testing follows the picture wherever it lies in the window.
 /// </summary>
-public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = null)
+public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = null, AdTestPress? adTest = null)
 {
     private readonly HashSet<KeyboardKey> _pressed = new();
 
@@ -40,7 +41,11 @@ public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = 
     public void Feed(World world, PictureArea picture)
     {
         var origin = new Vector2(picture.X, picture.Y);
-        if (bot != null)
+        if (adTest != null && adTest.TryDrive(world, out var testDown, out var testAt))
+        {
+            world.Input.Feed(testDown, testAt);
+        }
+        else if (bot != null)
         {
             var (down, position) = bot.Decide();
             world.Input.Feed(down, position);

@@ -52,7 +52,7 @@ public static class WindowRunner
     private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox)
     {
         var world = session.World;
-        var input = new InputBridge(session.AutoPlayer, options.Presses);
+        var input = new InputBridge(session.AutoPlayer, options.Presses, options.AdTest is { } ad ? new AdTestPress(ad) : null);
         var stats = options.Stats ? new FrameStats() : null;
         var first = true;
         var exitCode = 0;

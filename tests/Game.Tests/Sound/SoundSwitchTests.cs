@@ -64,8 +64,8 @@ public sealed class SoundSwitchTests
         world.StartApp();
         Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
         host.RunSeconds(1f); // the level flow loads the stored level
-        // The game screen's switch; the pause panel's, hidden, is there too.
-        var onScreen = world.FindAll<SoundSwitch>().Single(s => s.Node.ActiveInHierarchy);
+        // The game screen's switch; the pause panel carries one of its own.
+        var onScreen = world.FindAll<SoundSwitch>().Single(s => s.GetComponentInParent<PauseMenu>() == null);
         Assert.True(world.Audio.Muted);
         Assert.Null(heard.Music);
         Assert.Equal("SOUND: OFF", onScreen.caption!.text);

@@ -7,7 +7,8 @@ namespace BrambleSDK;
 /// <summary>
 /// The kit's build configuration, read from the configuration file shipped with the game: the app's
 /// identifier, the ad-mediation SDK key, the ad unit identifiers, the attribution tokens, the consent
-/// screens' partner links and the declared A/B settings. The keys and tokens are credentials of the
+/// screens' partner links, the declared A/B settings and the ad module's scene values
+/// (BrambleConfig.Ads.cs). The keys and tokens are credentials of the
 /// build: they are never written to the log.
 /// </summary>
 public sealed partial class BrambleConfig
@@ -83,6 +84,7 @@ public sealed partial class BrambleConfig
             attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
             attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
             partnerLinks = WebAddresses(consent, "consent.partnerLinks"),
+            ads = Ads(Section(root, "ads")),
             AB_entries = ABEntries(root),
         };
     }
