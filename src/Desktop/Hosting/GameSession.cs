@@ -20,7 +20,7 @@ public sealed class GameSession : IDisposable
     private readonly IPreferenceStore _store;
     private readonly VendorJournal _journal;
 
-    private GameSession(World world, string dataFolder, IPreferenceStore store, FileLogSink? fileLog, VendorJournal journal, AutoPlayer? bot)
+    private GameSession(World world, string? dataFolder, IPreferenceStore store, FileLogSink? fileLog, VendorJournal journal, AutoPlayer? bot)
     {
         World = world;
         DataFolder = dataFolder;
@@ -31,37 +31,44 @@ public sealed class GameSession : IDisposable
     }
 
     public World World { get; }
-    public string DataFolder { get; }
+
+    /// <summary>The data folder, or null when this run keeps everything in memory.</summary>
+    public string? DataFolder { get; }
 
     /// <summary>The bot when --autoplay was given.</summary>
     public AutoPlayer? AutoPlayer { get; }
 
-    public static GameSession Create(DesktopOptions options, int screenWidth, int screenHeight)
+    /// <summary>The session in the claimed data folder (see <see cref="DataFolderClaim"/>), which the caller holds for the run.</summary>
+    public static GameSession Create(DesktopOptions options, DataFolderClaim data, int screenWidth, int screenHeight)
     {
-        var folder = Hosting.DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(folder);
-        var log = new Log(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        var log = new Log(console);
+        // A sink or the journal that stops taking lines says so once, through the others.
+        console.OnFailure(log.Warning);
+        if (data.Warning != null) log.Warning(data.Warning);
+        var folder = data.Folder;
         FileLogSink? fileLog = null;
-        try
+        IPreferenceStore store = new MemoryPreferenceStore();
+        if (folder != null)
         {
-            fileLog = new FileLogSink(Path.Combine(folder, LogFileName));
-            log.AddSink(fileLog);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The log file in \"{folder}\" cannot be written ({ex.Message}); logging to the console only.");
-        }
-
-        IPreferenceStore store;
-        try
-        {
-            store = SqlitePreferenceStore.OpenInFolder(folder, log);
-        }
-        catch (Exception ex)
-        {
-            // The game stays playable; only what it stores is lost at quit.
-            log.Error($"The preference store in \"{folder}\" cannot be opened ({ex.Message}); preferences are kept in memory for this run only.");
-            store = new MemoryPreferenceStore();
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(folder, LogFileName), log.Warning);
+                log.AddSink(fileLog);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The log file in \"{folder}\" cannot be written ({ex.Message.TrimEnd('.')}); logging to the console only.");
+            }
+            try
+            {
+                store = SqlitePreferenceStore.OpenOrCopy(folder, log);
+            }
+            catch (Exception ex)
+            {
+                // The game stays playable; only what it stores is lost at quit.
+                log.Error($"The preference store in \"{folder}\" cannot be opened ({ex.Message.TrimEnd('.')}); preferences are kept in memory for this run only.");
+            }
         }
 
         var seed = options.Seed ?? Random.Shared.Next();
@@ -78,10 +85,10 @@ public sealed class GameSession : IDisposable
         // Checkpoints pause for a few milliseconds: do them when a scene loads, never mid-run.
         world.Scenes.SceneLoaded += _ => store.Checkpoint();
 
-        var journal = new VendorJournal(Path.Combine(folder, JournalFileName), () => world.Time.RealTime);
+        var journal = new VendorJournal(folder == null ? null : Path.Combine(folder, JournalFileName), () => world.Time.RealTime, log.Warning);
         LocalVendors.Register(world, journal);
         GameApp.Install(world);
-        log.Info($"Lifespan Run: seed {seed}, data in \"{folder}\".");
+        log.Info(folder != null ? $"Lifespan Run: seed {seed}, data in \"{folder}\"." : $"Lifespan Run: seed {seed}, data in memory only.");
         return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);
     }
 

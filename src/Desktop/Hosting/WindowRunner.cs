@@ -17,7 +17,7 @@ public static class WindowRunner
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, DataFolderClaim data)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -26,7 +26,7 @@ public static class WindowRunner
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            using var session = GameSession.Create(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var session = GameSession.Create(options, data, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             using var renderer = new Renderer(session.World.Log);
             return Loop(options, session, renderer);
         }

@@ -12,6 +12,7 @@ public sealed class PointerInput(Screen screen)
     private bool _rawDown;
     private Vector2 _rawPosition;
     private bool _wasDown;
+    private bool _sceneLoaded;
 
     public bool IsPressedThisFrame { get; private set; }
     public bool IsHeld { get; private set; }
@@ -31,10 +32,15 @@ public sealed class PointerInput(Screen screen)
         _rawPosition = position;
     }
 
+    /// <summary>A scene was loaded at the end of this frame.</summary>
+    internal void SceneLoaded() => _sceneLoaded = true;
+
     internal void BeginFrame()
     {
-        IsPressedThisFrame = _rawDown && !_wasDown;
-        IsHeld = _rawDown && _wasDown;
+        var carried = _sceneLoaded && _wasDown;
+        _sceneLoaded = false;
+        IsPressedThisFrame = _rawDown && (!_wasDown || carried);
+        IsHeld = _rawDown && _wasDown && !carried;
         IsReleasedThisFrame = !_rawDown && _wasDown;
         Position = _rawPosition;
         _wasDown = _rawDown;
