@@ -23,6 +23,11 @@ public static class Program
             Console.Error.WriteLine($"lifespan-run: {reason}; start it on a desktop session, or use --headless.");
             return 1;
         }
+        if (!options.Headless && DisplayProbe.WhyNoOpenGl33() is { } missing)
+        {
+            Console.Error.WriteLine($"lifespan-run: the window could not be opened: {missing}; use --headless there.");
+            return 1;
+        }
         // The data folder is claimed before a window opens or anything in it is read or written.
         using var data = DataFolderClaim.For(options.DataDir);
         if (data.Refusal != null)

@@ -35,6 +35,7 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
+
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 }

@@ -22,6 +22,15 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, "Lifespan Run");
+        // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
+        // same, the library's next call would crash the process.
+        var ready = Raylib.IsWindowReady();
+        if (!ready || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            if (ready) Raylib.CloseWindow();
+            Console.Error.WriteLine($"lifespan-run: {DisplayProbe.WhyNoGlWindow()}; use --headless there.");
+            return 1;
+        }
         try
         {
             Raylib.SetTargetFPS(60);
