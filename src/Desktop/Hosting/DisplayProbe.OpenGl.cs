@@ -13,10 +13,10 @@ public static unsafe partial class DisplayProbe
     public static string? WhyNoOpenGl33()
     {
         var name = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        IntPtr display;
+        IntPtr display = _held;
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) display = XOpenDisplay(IntPtr.Zero);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -37,7 +37,7 @@ public static unsafe partial class DisplayProbe
         {
             _ = XSync(display, 0);
             XSetErrorHandler(previous);
-            _ = XCloseDisplay(display);
+            if (display != _held) _ = XCloseDisplay(display);
         }
     }
 

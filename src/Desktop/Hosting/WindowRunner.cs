@@ -22,6 +22,7 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, "Lifespan Run");
+        DisplayProbe.Release();
         // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
         // same, the library's next call would crash the process.
         var ready = Raylib.IsWindowReady();
