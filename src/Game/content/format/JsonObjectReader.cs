@@ -19,6 +19,18 @@ internal sealed class JsonObjectReader
         Path = path;
         if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(PathOrRoot(path), $"expected an object, got {Describe(element)}");
         _element = element;
+        // Looking a field up compares names unescaped, which fails on a name that is no text: checked once, first.
+        foreach (var property in element.EnumerateObject())
+        {
+            try
+            {
+                _ = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new LevelFileException(PathOrRoot(path), "a field name " + NoCharacter);
+            }
+        }
     }
 
     public string Path { get; }
@@ -61,7 +73,7 @@ internal sealed class JsonObjectReader
     {
         var v = Required(name);
         if (v.ValueKind != JsonValueKind.String) throw new LevelFileException(PathOf(name), $"expected a text, got {Describe(v)}");
-        return v.GetString()!;
+        return ToText(v, PathOf(name));
     }
 
     public string Text(string name, string fallback) => Has(name) ? Text(name) : Mark(name, fallback);
@@ -106,6 +118,24 @@ internal sealed class JsonObjectReader
             if (!_read.Contains(property.Name)) throw new LevelFileException(PathOf(property.Name), "unknown field");
     }
 
+    /// <summary>
+    /// A JSON text may escape half of a surrogate pair alone ("\uD800"), which is no character: such a
+    /// text is rejected like any other bad value instead of failing in the JSON reader.
+    /// </summary>
+    public const string NoCharacter = "holds an escape that is no character (a lone surrogate such as \\uD800)";
+
+    public static string ToText(JsonElement value, string path)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new LevelFileException(path, "the text " + NoCharacter);
+        }
+    }
+
     public static float ToNumber(JsonElement value, string path)
     {
         if (value.ValueKind != JsonValueKind.Number) throw new LevelFileException(path, $"expected a number, got {Describe(value)}");
@@ -134,13 +164,25 @@ internal sealed class JsonObjectReader
         return fallback;
     }
 
+    private static string? TryText(JsonElement e)
+    {
+        try
+        {
+            return e.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private static string PathOrRoot(string path) => path.Length == 0 ? "$" : path;
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.String => TryText(e) is { } text ? $"the text \"{text}\"" : "a text that " + NoCharacter,
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         _ => "null",

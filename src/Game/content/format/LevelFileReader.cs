@@ -201,7 +201,7 @@ public static class LevelFileReader
         for (var i = 0; i < colours.Count; i++)
         {
             var p = $"{r.PathOf("endcolors")}[{i}]";
-            if (colours[i].ValueKind != JsonValueKind.String || !Color.TryParseHex(colours[i].GetString()!, out var c))
+            if (colours[i].ValueKind != JsonValueKind.String || !Color.TryParseHex(JsonObjectReader.ToText(colours[i], p), out var c))
                 throw new LevelFileException(p, $"expected a colour such as \"#ffcc00\", got {colours[i].GetRawText()}");
             list.Add(c);
         }

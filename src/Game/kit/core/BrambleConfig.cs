@@ -56,12 +56,14 @@ public sealed partial class BrambleConfig
         {
             log.Error($"Kit configuration \"{fileName}\": {e.Message}; the kit carries on with empty values.");
         }
+
         return Empty;
     }
 
     private static BrambleConfig FromJson(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidConfigException("the file must hold one JSON object");
+        CheckNames(root, "");
         var adUnits = Section(root, "adUnits");
         var attribution = Section(root, "attribution");
         return new BrambleConfig
@@ -75,6 +77,30 @@ public sealed partial class BrambleConfig
             attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
             attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
         };
+    }
+
+    /// <summary>
+    /// Field lookups compare names unescaped, which fails on a name holding an escaped half of a
+    /// surrogate pair ("\uD800", no character): every name is checked once, first.
+    /// </summary>
+    private static void CheckNames(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+            foreach (var item in element.EnumerateArray()) CheckNames(item, path);
+        if (element.ValueKind != JsonValueKind.Object) return;
+        foreach (var property in element.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new InvalidConfigException($"a field name in {(path.Length == 0 ? "the file" : $"\"{path}\"")} holds an escape that is no character (a lone surrogate such as \\uD800)");
+            }
+            CheckNames(property.Value, path.Length == 0 ? name : $"{path}.{name}");
+        }
     }
 
     private static JsonElement? Section(JsonElement parent, string name)
@@ -96,7 +122,16 @@ public sealed partial class BrambleConfig
     {
         if (parent is not { } p || !p.TryGetProperty(name, out var e) || e.ValueKind == JsonValueKind.Null) return "";
         if (e.ValueKind != JsonValueKind.String) throw new InvalidConfigException($"\"{path}\" must be a text");
-        var value = e.GetString() ?? "";
+        string value;
+        try
+        {
+            value = e.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped half of a surrogate pair ("\uD800") is no character; the JSON reader cannot give it as text.
+            throw new InvalidConfigException($"\"{path}\" holds an escape that is no character (a lone surrogate such as \\uD800)");
+        }
         // An empty value means "not configured"; a filled one must have the right form.
         if (value.Length > 0 && form != null && !form.IsMatch(value))
             throw new InvalidConfigException($"\"{path}\" must be {formText}");
