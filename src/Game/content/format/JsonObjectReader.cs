@@ -69,6 +69,26 @@ internal sealed class JsonObjectReader
 
     public float NotNegative(string name, float fallback) => Has(name) ? MustNotBeNegative(Number(name), PathOf(name)) : Mark(name, fallback);
 
+    /// <summary>A number within ±<paramref name="limit"/>.</summary>
+    public float Number(string name, float fallback, float limit) => Within(Number(name, fallback), limit, PathOf(name));
+
+    public float Limited(string name, float limit) => Within(Number(name), limit, PathOf(name));
+
+    /// <summary>A number in (0, <paramref name="max"/>].</summary>
+    public float PositiveAtMost(string name, float max) => AtMost(Positive(name), max, PathOf(name));
+
+    public float PositiveAtMost(string name, float fallback, float max) => AtMost(Positive(name, fallback), max, PathOf(name));
+
+    /// <summary>A number in [0, <paramref name="max"/>].</summary>
+    public float NotNegativeAtMost(string name, float max) => AtMost(NotNegative(name), max, PathOf(name));
+
+    public float NotNegativeAtMost(string name, float fallback, float max) => AtMost(NotNegative(name, fallback), max, PathOf(name));
+
+    /// <summary>A number in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public float Between(string name, float min, float max) => Between(Number(name), min, max, PathOf(name));
+
+    public float Between(string name, float fallback, float min, float max) => Has(name) ? Between(name, min, max) : Mark(name, fallback);
+
     public string Text(string name)
     {
         var v = Required(name);
@@ -94,12 +114,14 @@ internal sealed class JsonObjectReader
     public List<JsonElement> Array(string name, bool optional) =>
         Optional(name) is { } v ? ToArray(v, PathOf(name)) : optional ? new List<JsonElement>() : ToArray(Required(name), PathOf(name));
 
-    public Vector3 Vector3(string name)
+    /// <summary>Three numbers, each within ±<paramref name="limit"/>.</summary>
+    public Vector3 Vector3(string name, float limit)
     {
         var items = Array(name);
         if (items.Count != 3) throw new LevelFileException(PathOf(name), $"expected 3 numbers, got {items.Count}");
         var p = PathOf(name);
-        return new Vector3(ToNumber(items[0], $"{p}[0]"), ToNumber(items[1], $"{p}[1]"), ToNumber(items[2], $"{p}[2]"));
+        return new Vector3(Within(ToNumber(items[0], $"{p}[0]"), limit, $"{p}[0]"), Within(ToNumber(items[1], $"{p}[1]"), limit, $"{p}[1]"),
+            Within(ToNumber(items[2], $"{p}[2]"), limit, $"{p}[2]"));
     }
 
     public Vector2 Vector2(string name, Vector2 fallback)
@@ -155,6 +177,14 @@ internal sealed class JsonObjectReader
 
     public static float MustNotBeNegative(float v, string path) =>
         v >= 0 ? v : throw new LevelFileException(path, $"must not be negative (got {Show(v)})");
+
+    public static float AtMost(float v, float max, string path) =>
+        v <= max ? v : throw new LevelFileException(path, $"must be at most {Show(max)} (got {Show(v)})");
+
+    public static float Within(float v, float limit, string path) => Between(v, -limit, limit, path);
+
+    public static float Between(float v, float min, float max, string path) =>
+        v >= min && v <= max ? v : throw new LevelFileException(path, $"must lie between {Show(min)} and {Show(max)} (got {Show(v)})");
 
     public static string Show(float v) => v.ToString("G", CultureInfo.InvariantCulture);
 
