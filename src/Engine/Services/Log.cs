@@ -15,7 +15,8 @@ public interface ILogSink
 /// <summary>
 /// The engine log: information, warning and error lines sent to every sink. A line is one line: control
 /// characters in it (a newline in a link text, a terminal escape) are written as escapes, so outside
-/// text can neither forge a line nor drive the terminal. Colour markup has none and stays as it is.
+/// text can neither forge a line nor drive the terminal. A tab stays, as it does neither; colour
+/// markup holds no control characters and stays as it is.
 /// </summary>
 public sealed class Log
 {
@@ -39,7 +40,7 @@ public sealed class Log
         foreach (var s in _sinks) s.Write(line);
     }
 
-    /// <summary>The text with every control character (and the Unicode line and paragraph separators) escaped: "\n", "\r", "\t", "\u001B".</summary>
+    /// <summary>The text with every control character but the tab (and the Unicode line and paragraph separators) escaped: "\n", "\r", "\u001B".</summary>
     public static string Escape(string text)
     {
         var i = 0;
@@ -52,13 +53,12 @@ public sealed class Log
             if (!NeedsEscape(c)) escaped.Append(c);
             else if (c == '\n') escaped.Append("\\n");
             else if (c == '\r') escaped.Append("\\r");
-            else if (c == '\t') escaped.Append("\\t");
             else escaped.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
         }
         return escaped.ToString();
     }
 
-    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+    private static bool NeedsEscape(char c) => (char.IsControl(c) && c != '\t') || c is '\u2028' or '\u2029';
 }
 
 /// <summary>Keeps lines in memory, for tests and in-game readers.</summary>
