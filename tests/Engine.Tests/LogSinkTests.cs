@@ -131,7 +131,7 @@ public sealed class LogSinkTests : IDisposable
         var error = new StringWriter();
         var console = new ConsoleLogSink(new RefusingWriter(), error, colour: false);
         var log = new Log(console);
-        console.OnFailure(log.Warning);
+        console.ReportFailuresTo(log.Warning);
 
         log.Info("one");
         log.Info("two");

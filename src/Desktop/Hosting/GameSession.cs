@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
         var console = new ConsoleLogSink();
         var log = new Log(console);
         // A sink or the journal that stops taking lines says so once, through the others.
-        console.OnFailure(log.Warning);
+        console.ReportFailuresTo(log.Warning);
         if (data.Warning != null) log.Warning(data.Warning);
         var folder = data.Folder;
         FileLogSink? fileLog = null;

@@ -43,7 +43,7 @@ public sealed class ConsoleLogSink : ILogSink
     }
 
     /// <summary>Told once, with one line, when a stream stops taking lines.</summary>
-    public void OnFailure(Action<string> report) => _onFailure = report;
+    public void ReportFailuresTo(Action<string> report) => _onFailure = report;
 
     public void Write(in LogLine line)
     {
