@@ -3,6 +3,7 @@ using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Benchmarks;
 

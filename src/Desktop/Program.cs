@@ -1,3 +1,4 @@
+using LifespanRun.Desktop.Audio;
 using LifespanRun.Desktop.Hosting;
 
 namespace LifespanRun.Desktop;
@@ -17,6 +18,7 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText());
             return 0;
         }
+        if (options.WriteSounds != null) return SoundFiles.Write(options.WriteSounds);
         NativeMemoryTuning.Apply();
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } reason)
         {

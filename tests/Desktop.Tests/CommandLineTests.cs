@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { ["--seconds", "0.5", "--screenshot", "out/shot.png"], new DesktopOptions { Seconds = 0.5, Screenshot = "out/shot.png" } },
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
         { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
+        { ["--fullscreen"], new DesktopOptions { FullScreen = true } },
     };
 
     [Theory]
@@ -26,7 +27,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--windowed" }, "unknown option '--windowed'")]
     [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
     [InlineData(new[] { "--seconds" }, "--seconds needs a value")]
     [InlineData(new[] { "--seconds", "soon" }, "--seconds needs a positive number of seconds, not 'soon'")]
@@ -43,6 +44,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs the window")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -60,6 +62,18 @@ public sealed class CommandLineTests
 
         foreach (var option in CommandLine.Options) Assert.Contains(option.Name, help);
         Assert.Contains("~/.local/share/lifespan-run", help);
+    }
+
+    [Fact]
+    public void Help_names_the_keys_the_game_reads()
+    {
+        var help = CommandLine.HelpText();
+        var pointer = new LifespanRun.Engine.KeyboardPointer();
+        var keys = pointer.PressKeys.Concat(pointer.LeftKeys).Concat(pointer.RightKeys)
+            .Concat(LifespanRun.Flow.PauseMenu.ToggleKeys).Append(LifespanRun.Flow.DesignerPanel.OpenKey);
+
+        foreach (var key in keys) Assert.Matches($@"\b{key}\b", help);
+        Assert.Contains(GameWindow.FullScreenKey.ToString(), help);
     }
 
     [Theory]

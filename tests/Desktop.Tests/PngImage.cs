@@ -88,6 +88,13 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>The colour at a pixel, counted from the top left.</summary>
+    public (byte r, byte g, byte b) Pixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
     /// <summary>How many colours appear when each channel is cut to 3 bits, and the share of the commonest one.</summary>
     public (int colours, double commonestShare) ColourSpread()
     {

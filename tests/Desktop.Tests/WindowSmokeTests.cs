@@ -2,7 +2,8 @@ namespace LifespanRun.Desktop.Tests;
 
 /// <summary>
 /// Runs the real program in a window (the session's display, else a private Xvfb) with the bot playing,
-/// and checks that it ends cleanly and that its screenshot shows a scene, not one flat colour.
+/// and checks that it ends cleanly and that its screenshot shows a scene, not one flat colour; once in
+/// a window, which it remembers, and once switched to full screen, with bars beside the picture.
 /// Skipped when no display can be had, unless LIFESPAN_REQUIRE_WINDOW_TEST=1 (CI) makes that a failure.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
@@ -11,25 +12,39 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [SkippableFact]
-    public void The_window_plays_three_seconds_and_its_screenshot_shows_the_road()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_plays_three_seconds_and_its_screenshot_shows_the_road(bool fullScreen)
     {
-        using var display = VirtualDisplay.Acquire();
-        if (display.Display == null)
-        {
-            var required = Environment.GetEnvironmentVariable("LIFESPAN_REQUIRE_WINDOW_TEST") == "1";
-            Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + display.WhyNone);
-            Skip.If(true, display.WhyNone);
-        }
+        using var display = AcquireDisplay();
         var shot = _folder.File("shots/window.png");
 
-        var result = GameExecutable.Run(
-            ["--seconds", "3", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", _folder.File("data")],
+        string[] args = ["--seconds", "3", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", _folder.File("data")];
+        var result = GameExecutable.Run(fullScreen ? [.. args, "--fullscreen"] : args,
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        // With a sound device or without one: one line says which, and the sound libraries add none of their own.
+        var log = File.ReadAllLines(Path.Combine(_folder.File("data"), Hosting.GameSession.LogFileName));
+        Assert.Single(log, l => l.StartsWith("Sound:", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA lib", result.Error + result.Output);
         var image = PngImage.Load(shot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        if (fullScreen)
+        {
+            // The display is taller than wide but not as narrow as the picture: bars at both sides.
+            Assert.True(image.Width > 540 && image.Height > 960, $"{image.Width} x {image.Height}");
+            var barWidth = (image.Width - image.Height * 540 / 960) / 2;
+            Assert.True(barWidth > 10, $"no room for bars in {image.Width} x {image.Height}");
+            foreach (var x in new[] { 0, barWidth - 2, image.Width - 1, image.Width - barWidth + 1 })
+                Assert.Equal(((byte)0, (byte)0, (byte)0), image.Pixel(x, image.Height / 2));
+        }
+        else
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            // The window's size and place are kept for the next start.
+            Assert.Contains("\"width\": 540", File.ReadAllText(_folder.File("data/window.json")));
+        }
         var (colours, commonest) = image.ColourSpread();
         Assert.True(colours >= 12, $"only {colours} distinct colours: the picture looks blank");
         // The road itself fills much of a portrait view; a blank or failed frame is one colour throughout.
@@ -56,5 +71,42 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.Equal(1, result.ExitCode);
         Assert.Equal($"lifespan-run: the window could not be opened: the display '{display.Display}' {missing}; use --headless there.", result.Error.TrimEnd('\n'));
+    }
+
+    [SkippableFact]
+    public void The_ab_settings_panel_opens_with_its_key_over_the_game_with_every_row_and_the_apply_button()
+    {
+        using var display = AcquireDisplay();
+        var shot = _folder.File("shots/ab-panel.png");
+        var data = _folder.File("data-ab");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(System.IO.Path.Combine(data, "remote-variables.json"), """{ "interstitial_gap": 60 }""");
+
+        var result = GameExecutable.Run(
+            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("[AB test] Test panel opened with 3 settings", result.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The card covers most of the window; the apply button is green at the foot of the card (left of its caption), above the banner band.
+        var (colours, commonest) = image.ColourSpread();
+        Assert.True(colours >= 8, $"only {colours} distinct colours");
+        Assert.True(commonest > 0.4, $"the panel's card covers only {commonest:P0} of the picture");
+        var (r, g, b) = image.Pixel(140, 802);
+        Assert.True(g > 150 && g > r + 60 && g > b + 60, $"no green apply button at its place: ({r}, {g}, {b})");
+    }
+
+    private static VirtualDisplay AcquireDisplay()
+    {
+        var display = VirtualDisplay.Acquire();
+        if (display.Display != null) return display;
+        var why = display.WhyNone;
+        display.Dispose();
+        var required = Environment.GetEnvironmentVariable("LIFESPAN_REQUIRE_WINDOW_TEST") == "1";
+        Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + why);
+        Skip.If(true, why);
+        return display;
     }
 }

@@ -21,8 +21,17 @@ public sealed record DesktopOptions
     /// <summary>The random seed; a fresh one each run when absent.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Opens in borderless full screen (F11 switches back).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Keys pressed unattended at given seconds of the app's clock.</summary>
+    public ScheduledKeyPresses? Presses { get; init; }
+
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>A folder to write the game's sounds to as WAV files instead of running the game.</summary>
+    public string? WriteSounds { get; init; }
 
     public bool Help { get; init; }
 }

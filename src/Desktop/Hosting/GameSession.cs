@@ -3,6 +3,7 @@ using LifespanRun.Bot;
 using LifespanRun.Desktop.Storage;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Desktop.Hosting;
 
@@ -86,7 +87,9 @@ public sealed class GameSession : IDisposable
         world.Scenes.SceneLoaded += _ => store.Checkpoint();
 
         var journal = new VendorJournal(folder == null ? null : Path.Combine(folder, JournalFileName), () => world.Time.RealTime, log.Warning);
-        LocalVendors.Register(world, journal);
+        var vendorSettings = new LocalVendorSettings();
+        if (folder != null) vendorSettings.AdMediation.RemoteVariablesPath = Path.Combine(folder, RemoteVariablesFile.FileName);
+        LocalVendors.Register(world, journal, vendorSettings);
         GameApp.Install(world);
         log.Info(folder != null ? $"Lifespan Run: seed {seed}, data in \"{folder}\"." : $"Lifespan Run: seed {seed}, data in memory only.");
         return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LifespanRun.Desktop.Audio;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Hosting;
@@ -16,20 +17,22 @@ public static class HeadlessRunner
     {
         using var session = GameSession.Create(options, data, 540, 960);
         var world = session.World;
+        world.Log.Info(SoundDevice.HeadlessLine);
         var host = new HeadlessHost(world, FrameTime);
-        if (session.AutoPlayer is { } bot)
+        var bot = session.AutoPlayer;
+        var presses = options.Presses;
+        host.BeforeFrame = h =>
         {
-            host.BeforeFrame = h =>
+            presses?.Feed(world);
+            if (bot == null) return;
+            var (down, position) = bot.Decide();
+            if (down) h.PointerPress(position.X, position.Y);
+            else
             {
-                var (down, position) = bot.Decide();
-                if (down) h.PointerPress(position.X, position.Y);
-                else
-                {
-                    h.PointerMove(position.X, position.Y);
-                    h.PointerRelease();
-                }
-            };
-        }
+                h.PointerMove(position.X, position.Y);
+                h.PointerRelease();
+            }
+        };
 
         using var interrupted = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>

@@ -7,7 +7,7 @@ using Image = LifespanRun.Engine.Image;
 namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the screen-space canvases, lowest sorting order first, then in hierarchy order, each element
+/// Draws the screen-space canvases, lowest layer and order first, then in hierarchy order, each element
 /// after its parent: images (rounded, bordered, filled from the left), labels, and the look of buttons
 /// (pressed), toggles, sliders and text fields. Canvas units have y up; pixels have y down.
 /// </summary>
@@ -15,7 +15,10 @@ public sealed class UiRenderer(TextDrawer text)
 {
     private readonly List<Canvas> _canvases = new();
     private static readonly IComparer<Canvas> ByOrder = Comparer<Canvas>.Create((a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : HierarchyOrder.Compare(a.Node, b.Node));
+    {
+        var byLayer = Canvas.CompareLayers(a, b);
+        return byLayer != 0 ? byLayer : HierarchyOrder.Compare(a.Node, b.Node);
+    });
 
     private Screen _screen = null!;
     private float _scale;

@@ -37,6 +37,9 @@ public static partial class PrivateFiles
         using var stream = OpenWrite(path, FileMode.OpenOrCreate, bufferSize: 0);
     }
 
+    /// <summary>Creates (or empties) a file for writing, as 0600 when it is new.</summary>
+    public static FileStream Create(string path) => OpenWrite(path, FileMode.Create, bufferSize: 4096);
+
     /// <summary>
     /// Opens a file for appending (created as 0600 when missing), unbuffered: each write is one append
     /// at the current end of the file, however many others append to it.

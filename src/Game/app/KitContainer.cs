@@ -5,7 +5,8 @@ namespace LifespanRun.App;
 
 /// <summary>
 /// The kit container template, the resource "BrambleSDK": <see cref="Bramble"/> on the root, one
-/// module per direct child. Module issues add their child here.
+/// module per direct child, in the start-up order MAXMan, ABMan, GDPRMan, AdjustMan, FaceBookMan,
+/// FireBaseMan, GameAnalyticsMan. Module issues add their child in its place.
 /// </summary>
 public static class KitContainer
 {
@@ -20,8 +21,18 @@ public static class KitContainer
         kit.skipAutoLoadNextScene = false;
         kit.autoLoadSceneIndex = 1;
 
+        var ab = world.CreateNode("ABMan", root).AddComponent<ABMan>();
+        ab.loglevel = LogLevel.Important;
+        ab.AB_entries = BrambleConfig.Current.AB_entries.Select(e => e.Copy()).ToList();
+        ab.enableABTestPanel = true;
+        ab.prefabReference = ABTestPanelTemplate.Build(world);
+
         world.CreateNode("FaceBookMan", root).AddComponent<FaceBookMan>();
         world.CreateNode("FireBaseMan", root).AddComponent<FireBaseMan>();
+
+        var gameAnalytics = world.CreateNode("GameAnalyticsMan", root).AddComponent<GameAnalyticsMan>();
+        gameAnalytics.prefabReference = GameAnalyticsObject.BuildTemplate(world);
+        gameAnalytics.enableTestAnalytics = false;
         return root;
     }
 }

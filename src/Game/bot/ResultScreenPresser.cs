@@ -36,7 +36,7 @@ public sealed class ResultScreenPresser
         if (_phase == Phase.Pressing && _target != null && !_target.IsDestroyed)
         {
             // Release over the same button: that is the click.
-            position = UiParts.PixelCenter(_target);
+            position = UiKit.PixelCenter(_target);
             _phase = Phase.Idle;
             _target = null;
             Presses++;
@@ -50,7 +50,7 @@ public sealed class ResultScreenPresser
             _seen = button;
             _seenAt = world.Time.Time;
         }
-        position = UiParts.PixelCenter(button);
+        position = UiKit.PixelCenter(button);
         if (pointerDown)
         {
             // A finger still down from steering must lift first, or no new press happens.

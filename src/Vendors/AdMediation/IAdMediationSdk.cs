@@ -17,4 +17,13 @@ public interface IAdMediationSdk
 
     /// <summary>Starts initialisation without a list of ad units.</summary>
     void InitializeSdk();
+
+    /// <summary>The remote variable of that name as the server sent it, or <paramref name="defaultValue"/> when it sent none (or before initialisation).</summary>
+    string GetRemoteVariable(string name, string defaultValue);
+
+    /// <summary>The user-consent flag the SDK hands on to its ad networks: whether ads may use the user's data.</summary>
+    void SetHasUserConsent(bool hasUserConsent);
+
+    /// <summary>The last consent flag set; false until one is set.</summary>
+    bool HasUserConsent { get; }
 }

@@ -3,6 +3,7 @@ using LifespanRun.App;
 using LifespanRun.Bot;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Flow;
 
@@ -12,13 +13,9 @@ public sealed class WholeGameTests
     [Fact]
     public void The_bot_plays_five_levels_through_the_screens_and_every_transition_reaches_the_publisher_kit()
     {
-        var log = new MemoryLogSink();
-        var prefs = new MemoryPreferenceStore();
-        var world = new World(new WorldOptions { Log = new Log(log), Preferences = prefs });
-        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        var (world, host, log, prefs, journal) = (app.World, app.Host, app.Log, app.Prefs, app.Journal);
         GameApp.Install(world, new GameAppSettings());
-        var host = new HeadlessHost(world);
         var bot = new AutoPlayer(world);
         host.BeforeFrame = h =>
         {
@@ -58,6 +55,14 @@ public sealed class WholeGameTests
         Assert.Equal(6, level);
         Assert.StartsWith("LevelComplete 5 ", expected[^1]);
         Assert.Equal(1, prefs.GetInt("ANALYTICS_ATTEMPT_NUM"));
+
+        // The game-analytics module starts its SDK during the kit's start-up, so every restart's design
+        // event is sent; no SDK drops anything.
+        var restarts = calls.Count(c => c.Call == "LevelRestart");
+        var design = journal.Of(LocalGameAnalytics.SdkName).ToList();
+        Assert.Equal("Initialize", design[0].Call);
+        Assert.Equal(restarts, design.Count(e => e.Call == "NewDesignEvent"));
+        Assert.DoesNotContain(journal.Entries, e => e.Call == VendorJournal.DroppedBeforeInitialize);
         Assert.Empty(log.Texts(LogSeverity.Error));
     }
 

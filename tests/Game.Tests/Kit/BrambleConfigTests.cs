@@ -62,13 +62,11 @@ public sealed class BrambleConfigTests
     [Fact]
     public void With_a_missing_file_the_app_still_starts()
     {
-        var log = new MemoryLogSink();
-        var world = new World(new WorldOptions { Log = new Log(log) });
-        LifespanRun.Vendors.LocalVendors.Register(world, new LifespanRun.Vendors.VendorJournal());
-        GameApp.Install(world, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
-        world.StartApp();
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        GameApp.Install(app.World, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
+        app.World.StartApp();
 
-        Assert.True(new HeadlessHost(world).RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));
-        Assert.Single(log.Texts(LogSeverity.Error));
+        Assert.True(app.Host.RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));
+        Assert.Single(app.Log.Texts(LogSeverity.Error));
     }
 }

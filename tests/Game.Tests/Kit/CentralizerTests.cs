@@ -7,19 +7,16 @@ public sealed class CentralizerTests
 {
     private sealed class Owner : Component { }
 
-    private readonly MemoryLogSink _log = new();
+    private readonly MemoryLogSink _log;
     private readonly World _world;
     private readonly HeadlessHost _host;
     private readonly Owner _owner;
 
     public CentralizerTests()
     {
-        _world = new World(new WorldOptions { Log = new Log(_log) });
-        _world.Scenes.Register(0, "Empty", _ => { });
-        _world.Scenes.Register(1, "Other", _ => { });
-        _world.StartApp();
         // A step that adds up exactly in binary, so due times fall on frames.
-        _host = new HeadlessHost(_world, 0.125f);
+        var app = new TestApp(new TestAppOptions { FrameTime = 0.125f }).StartEmpty(scenes: 2);
+        (_world, _host, _log) = (app.World, app.Host, app.Log);
         _owner = _world.CreateNode("Owner").AddComponent<Owner>();
     }
 

@@ -2,6 +2,7 @@ using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit;
 
@@ -11,12 +12,9 @@ public sealed class GameStartupTests
     [Fact]
     public void Shipped_app_starts_from_the_load_entry_to_ready_and_loads_level_one()
     {
-        var log = new MemoryLogSink();
-        var world = new World(new WorldOptions { Log = new Log(log) });
-        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        var (world, host, log, journal) = (app.World, app.Host, app.Log, app.Journal);
         GameApp.Install(world, new GameAppSettings());
-        var host = new HeadlessHost(world);
 
         world.StartApp();
         Assert.Equal(0, world.Scenes.ActiveSceneIndex);

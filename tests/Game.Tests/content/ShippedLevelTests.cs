@@ -8,6 +8,19 @@ public sealed class ShippedLevelTests
 {
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4 };
 
+    /// <summary>Every shipped level at the designer panel's level speeds and end distances: untuned, and each scale at its extremes.</summary>
+    public static TheoryData<int, float, float> TunedLevels
+    {
+        get
+        {
+            var data = new TheoryData<int, float, float>();
+            foreach (var level in new[] { 1, 2, 3, 4 })
+                foreach (var (speed, endDistance) in new[] { (1f, 1f), (0.5f, 1f), (2f, 1f), (1f, 0.5f), (1f, 2f) })
+                    data.Add(level, speed, endDistance);
+            return data;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_shipped_level_file_validates(int level)
@@ -82,17 +95,25 @@ public sealed class ShippedLevelTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void After_the_landing_the_closing_camera_frames_the_whole_character_the_grave_and_the_bouquet_on_flat_ground(int level)
+    [MemberData(nameof(TunedLevels))]
+    public void After_the_landing_the_closing_camera_frames_the_whole_character_the_grave_and_the_bouquet_on_flat_ground(int level, float speed, float endDistance)
     {
-        var run = new LevelRun(level);
+        var run = new LevelRun(level, tuning: new LevelTuning(speed, 1f, endDistance));
+        // The landing is what counts here: with the road cleared of obstacles the bot reaches it at any tuned speed.
+        foreach (var obstacle in run.World.FindAll<Obstacles>()) run.World.Destroy(obstacle.Node);
         run.PlayWithBot();
-        Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 120f));
+        Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 240f));
+        Assert.True(run.Finished, "the run ended without landing");
         run.Host.RunSeconds(1f);
-        var grave = run.World.FindFirst<LevelEnder>()!.grave!;
+        var ender = run.World.FindFirst<LevelEnder>()!;
+        var grave = ender.grave!;
         // The character lands on the grave's plot, not on the steep hillside.
         var plot = grave.Find("Plot")!;
         Assert.InRange(plot.Position.Y + plot.LossyScale.Y / 2f, -0.05f, 0f);
+        // The hillside runs on beyond the grave: the flight never carries the character past its end.
+        var valley = ender.Node.Find("Valley")!;
+        Assert.True(valley.Children[^1].LocalPosition.Z > grave.LocalPosition.Z,
+            $"the flight lands at {grave.LocalPosition.Z:F0}, beyond the hillside's end near {valley.Children[^1].LocalPosition.Z:F0}");
         var anchor = run.Player.camerapositions[2];
         var points = new[]
         {
@@ -112,20 +133,26 @@ public sealed class ShippedLevelTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_hillside_beyond_the_gate_stays_under_the_flight_path(int level)
+    [MemberData(nameof(TunedLevels))]
+    public void The_hillside_beyond_the_gate_follows_just_under_the_flight_path(int level, float speed, float endDistance)
     {
-        var run = new LevelRun(level);
-        var end = run.World.FindFirst<LevelEnder>()!.Node;
-        var speed = run.Player.tempspeed > 0f ? run.Player.tempspeed : run.World.FindFirst<LevelBase>()!.movespeed;
-        var valley = end.Find("Valley")!;
+        var run = new LevelRun(level, tuning: new LevelTuning(speed, 1f, endDistance));
+        run.Host.Step();
+        // The speed the run sinks by, written into the character at the level's first frame.
+        var v = run.Player.tempspeed;
+        var valley = run.World.FindFirst<LevelEnder>()!.Node.Find("Valley")!;
         Assert.NotEmpty(valley.Children);
         foreach (var plank in valley.Children)
         {
             // The plank's top at its centre, in the level end's frame; the path sinks along d² / (2 v²).
             var top = plank.LocalPosition + Vector3.Transform(new Vector3(0f, plank.LocalScale.Y / 2f, 0f), plank.LocalRotation);
-            var path = -top.Z * top.Z / (2f * speed * speed);
-            Assert.True(top.Y < path - 0.5f, $"{plank.Name} reaches the flight path");
+            var below = Path(top.Z) - top.Y;
+            Assert.True(below > 0.5f, $"{plank.Name} reaches the flight path");
+            // And it keeps close under the path (measured square to the path), so the grave's plot never stands on air.
+            var slope = top.Z / (v * v);
+            Assert.True(below / MathF.Sqrt(1f + slope * slope) < 2f, $"{plank.Name} lies {below:F0} below the flight path");
         }
+
+        float Path(float d) => -d * d / (2f * v * v);
     }
 }

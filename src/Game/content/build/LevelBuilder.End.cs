@@ -73,11 +73,15 @@ public sealed partial class LevelBuilder
         {
             float d0 = i * PlankLength, d1 = d0 + PlankLength;
             float y0 = -d0 * d0 / (2f * v * v), y1 = -d1 * d1 / (2f * v * v);
-            var slope = MathF.Atan2(y0 - y1, PlankLength) * MathUtil.Rad2Deg;
+            var slope = MathF.Atan2(y0 - y1, PlankLength);
             var length = MathF.Sqrt(PlankLength * PlankLength + (y1 - y0) * (y1 - y0));
             var colour = i % 2 == 0 ? Palette.Valley : Palette.Grass;
-            // The plank's top runs a little under the path; the grave brings its own flat plot to land on.
-            var plank = Shapes.Box(_world, valley, "Slope", colour, new Vector3(0f, (y0 + y1) / 2f - 0.25f - ValleyClearance, (d0 + d1) / 2f), new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope, 0f, 0f));
+            // The plank's top runs a little under the path, measured square to the plank: a steep plank
+            // lowered straight down would still reach the path with its upper edge. The grave brings its
+            // own flat plot to land on.
+            var up = new Vector3(0f, MathF.Cos(slope), MathF.Sin(slope));
+            var centre = new Vector3(0f, (y0 + y1) / 2f, (d0 + d1) / 2f) - up * (0.25f + ValleyClearance);
+            var plank = Shapes.Box(_world, valley, "Slope", colour, centre, new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope * MathUtil.Rad2Deg, 0f, 0f));
             plank.Name = $"Slope{i}";
         }
     }

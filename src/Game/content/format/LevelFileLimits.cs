@@ -53,4 +53,34 @@ public static class LevelFileLimits
     /// hillside under the flight is built that far.
     /// </summary>
     public const float MaxFlightReach = 3000f;
+
+    /// <summary>
+    /// How far the end flight can carry the character: the best lifetime a run could reach (the start,
+    /// every gate's better half, every positive lifetime pickup, the better side of every pool for as
+    /// long as the run stays in it) times endistscale.
+    /// </summary>
+    public static (double reach, double bestMonths) FlightReach(CharacterData character, IEnumerable<GateData> gates, IEnumerable<PickupData> pickups, IEnumerable<PoolData> pools, float movespeed)
+    {
+        double best = Math.Max(character.agescore, character.highscoretracker);
+        foreach (var g in gates) best += Math.Max(0f, Math.Max(g.leftvalue, g.rightvalue));
+        foreach (var p in pickups) if (p.Kind == PickupKind.Lifetime) best += Math.Max(0f, p.Value);
+        foreach (var pool in pools) best += Math.Max(0f, Math.Max(pool.Left, pool.Right)) * (double)pool.Length / movespeed / pool.Tick;
+        return (best * character.endistscale, best);
+    }
+
+    /// <summary>
+    /// Null when a level (a designer's tuning of a valid one) keeps the limits that tuning can move: the
+    /// speed, the steering scale, the flight distance and so the flight's reach; else the first one it breaks.
+    /// </summary>
+    public static string? Broken(LevelData level)
+    {
+        if (!(level.movespeed >= MinMoveSpeed && level.movespeed <= MaxMoveSpeed))
+            return $"a speed of {level.movespeed} (the limits are {MinMoveSpeed} to {MaxMoveSpeed})";
+        if (!(level.Character.inputscale > 0f && level.Character.inputscale <= MaxSteeringScale))
+            return $"a steering scale of {level.Character.inputscale} (at most {MaxSteeringScale})";
+        if (!(level.Character.endistscale >= 0f && level.Character.endistscale <= MaxEndDistanceScale))
+            return $"a flight distance scale of {level.Character.endistscale} (at most {MaxEndDistanceScale})";
+        var (reach, _) = FlightReach(level.Character, level.Gates, level.Pickups, level.Pools, level.movespeed);
+        return reach <= MaxFlightReach ? null : $"an end flight of {reach:0.#} (at most {MaxFlightReach})";
+    }
 }

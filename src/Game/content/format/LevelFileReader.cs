@@ -71,10 +71,10 @@ public static class LevelFileReader
             Character = character,
             Camera = camera,
             Road = road,
-            Gates = gates,
-            Pickups = pickups,
-            Obstacles = obstacles,
-            Pools = pools,
+            Gates = gates.AsReadOnly(),
+            Pickups = pickups.AsReadOnly(),
+            Obstacles = obstacles.AsReadOnly(),
+            Pools = pools.AsReadOnly(),
             End = end,
             endanim = endanim,
         };
@@ -113,7 +113,7 @@ public static class LevelFileReader
         if (total > MaxRoadLength)
             throw new LevelFileException(r.PathOf("segments"), $"make a road {JsonObjectReader.Show(total)} long; a level's road is at most {JsonObjectReader.Show(MaxRoadLength)}");
         r.Done();
-        return new RoadData { Segments = segments };
+        return new RoadData { Segments = segments.AsReadOnly() };
     }
 
     /// <summary>Counted before the objects are read, so a file with thousands of them is turned down at once.</summary>
@@ -126,18 +126,10 @@ public static class LevelFileReader
             throw new LevelFileException("$", $"holds {count} gates, pickups, obstacles and pools; a level has at most {MaxObjects}");
     }
 
-    /// <summary>
-    /// The end flight carries the character lifetime × endistscale far, and the hillside under it is
-    /// built that far: the best lifetime a run could reach (every gate's better half, every positive
-    /// pickup, the better side of every pool for as long as the run stays in it) keeps it within budget.
-    /// </summary>
+    /// <summary>The hillside under the end flight is built as far as the flight can reach: that reach has its budget.</summary>
     private static void CheckFlightReach(JsonObjectReader root, CharacterData character, List<GateData> gates, List<PickupData> pickups, List<PoolData> pools, float movespeed)
     {
-        double best = Math.Max(character.agescore, character.highscoretracker);
-        foreach (var g in gates) best += Math.Max(0f, Math.Max(g.leftvalue, g.rightvalue));
-        foreach (var p in pickups) if (p.Kind == PickupKind.Lifetime) best += Math.Max(0f, p.Value);
-        foreach (var pool in pools) best += Math.Max(0f, Math.Max(pool.Left, pool.Right)) * (double)pool.Length / movespeed / pool.Tick;
-        var reach = best * character.endistscale;
+        var (reach, best) = FlightReach(character, gates, pickups, pools, movespeed);
         if (reach > MaxFlightReach)
             throw new LevelFileException(root.PathOf("character.endistscale"),
                 $"the end flight could reach {JsonObjectReader.Show(MathF.Round((float)reach))} (the best lifetime, {JsonObjectReader.Show(MathF.Round((float)best))} months, times endistscale); it reaches at most {JsonObjectReader.Show(MaxFlightReach)}");
@@ -177,7 +169,7 @@ public static class LevelFileReader
         if (rates.X < 0 || rates.Y < 0) throw new LevelFileException(r.PathOf("lerprates"), "must not be negative");
         if (rates.X > MaxRate || rates.Y > MaxRate) throw new LevelFileException(r.PathOf("lerprates"), $"must be at most {JsonObjectReader.Show(MaxRate)}");
         r.Done();
-        return new CameraData { Anchors = anchors, cameralerprates = rates };
+        return new CameraData { Anchors = anchors.AsReadOnly(), cameralerprates = rates };
     }
 
     private static (float at, float lateral) Place(JsonObjectReader r, RoadPath path, float extent = 0f, bool across = false)
@@ -261,7 +253,7 @@ public static class LevelFileReader
             flowerdist = r.NotNegativeAtMost("flowerdist", 5f, MaxOffset),
             graveoffset = r.Number("graveoffset", -0.15f, MaxOffset),
             gravespawnoffset = r.NotNegativeAtMost("gravespawnoffset", 10f, MaxOffset),
-            endcolors = list,
+            endcolors = list.AsReadOnly(),
         };
         r.Done();
         return data;
@@ -301,11 +293,11 @@ public static class LevelFileReader
             CheckCurve(pairs.Select(x => x.Item1).ToList(), pairs.Select(x => x.Item2).ToList(), listPath, "[0]", "[1]");
             keys = AnimationCurve.Smooth(pairs.ToArray()).Keys.ToList();
             r.Done();
-            return new CurveData(keys);
+            return new CurveData(keys.AsReadOnly());
         }
         CheckCurve(keys.Select(k => k.Time).ToList(), keys.Select(k => k.Value).ToList(), listPath, ".time", ".value");
         r.Done();
-        return new CurveData(keys);
+        return new CurveData(keys.AsReadOnly());
     }
 
     private static void CheckCurve(List<float> times, List<float> values, string listPath, string timeField, string valueField)

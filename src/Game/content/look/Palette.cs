@@ -3,7 +3,7 @@ using LifespanRun.Engine;
 namespace LifespanRun.Content;
 
 /// <summary>The colours of the game's look in one place, so the levels read alike.</summary>
-internal static class Palette
+public static class Palette
 {
     public static readonly Color Asphalt = new(0.27f, 0.28f, 0.32f);
     public static readonly Color Kerb = new(0.95f, 0.95f, 0.95f);
@@ -24,6 +24,23 @@ internal static class Palette
     public static readonly Color Stone = new(0.6f, 0.6f, 0.63f);
     public static readonly Color Earth = new(0.45f, 0.3f, 0.2f);
     public static readonly Color Wood = new(0.55f, 0.36f, 0.2f);
+
+    // Screens and panels.
+    public static readonly Color PanelDark = new(0.05f, 0.06f, 0.10f, 0.72f);
+    public static readonly Color PanelOpaque = new(0.02f, 0.03f, 0.06f, 0.96f);
+    public static readonly Color FailDim = new(0.16f, 0.03f, 0.05f, 0.74f);
+    public static readonly Color Card = new(1f, 1f, 1f, 0.08f);
+    public static readonly Color Edge = new(1f, 1f, 1f, 0.35f);
+    public static readonly Color TitleGold = new(1f, 0.82f, 0.25f);
+    public static readonly Color CoinRim = new(0.75f, 0.55f, 0.1f);
+    public static readonly Color SoftText = new(0.80f, 0.84f, 0.92f);
+    public static readonly Color Go = new(0.22f, 0.74f, 0.36f);
+    public static readonly Color Warn = new(0.93f, 0.36f, 0.28f);
+    public static readonly Color ErrorText = new(1f, 0.55f, 0.5f);
+    public static readonly Color HudTimer = new(0.85f, 0.9f, 1f);
+    public static readonly Color HudMultiplier = new(0.8f, 0.6f, 1f);
+    public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.85f);
+    public static readonly Color ButtonLightText = new(0.15f, 0.15f, 0.2f);
 
     public static Color TextFor(float value) => value > 0f ? GainText : LossText;
 }

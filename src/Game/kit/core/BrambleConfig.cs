@@ -6,8 +6,8 @@ namespace BrambleSDK;
 
 /// <summary>
 /// The kit's build configuration, read from the configuration file shipped with the game: the
-/// ad-mediation SDK key, the ad unit identifiers and the attribution tokens. Values are credentials of
-/// the build: they are never written to the log.
+/// ad-mediation SDK key, the ad unit identifiers, the attribution tokens and the declared A/B settings.
+/// The keys and tokens are credentials of the build: they are never written to the log.
 /// </summary>
 public sealed partial class BrambleConfig
 {
@@ -76,6 +76,7 @@ public sealed partial class BrambleConfig
             attributionTestApplicationId = Text(attribution, "testApplicationId", "attribution.testApplicationId", ApplicationIdForm(), "a reverse-domain application identifier"),
             attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
             attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
+            AB_entries = ABEntries(root),
         };
     }
 
