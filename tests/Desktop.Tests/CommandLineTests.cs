@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { ["--seconds", "0.5", "--screenshot", "out/shot.png"], new DesktopOptions { Seconds = 0.5, Screenshot = "out/shot.png" } },
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
         { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
+        { ["--test-build", "--autoplay"], new DesktopOptions { TestBuild = true, AutoPlay = true } },
         { ["--fullscreen"], new DesktopOptions { FullScreen = true } },
     };
 
@@ -74,6 +75,21 @@ public sealed class CommandLineTests
 
         foreach (var key in keys) Assert.Matches($@"\b{key}\b", help);
         Assert.Contains(GameWindow.FullScreenKey.ToString(), help);
+    }
+
+    [Theory]
+    [InlineData(false, "{ \"applicationId\": \"com.example.runner\", \"attribution\": { \"testApplicationId\": \"com.example.qa\" } }", "com.example.runner", false)]
+    [InlineData(true, "{ \"applicationId\": \"com.example.runner\", \"attribution\": { \"testApplicationId\": \"com.example.qa\" } }", "com.example.qa", false)]
+    [InlineData(false, "{ }", "com.lifespanrun.game", false)]
+    [InlineData(true, "{ \"applicationId\": \"com.example.runner\" }", "com.example.runner", true)]
+    public void The_application_identifier_comes_from_the_kit_configuration_and_the_test_build_takes_the_test_one(bool testBuild, string json, string expected, bool warned)
+    {
+        var sink = new LifespanRun.Engine.MemoryLogSink();
+        var log = new LifespanRun.Engine.Log(sink);
+        var config = BrambleSDK.BrambleConfig.Parse(json, "kit-config.json", log);
+
+        Assert.Equal(expected, GameSession.ApplicationIdentifier(config, testBuild, log));
+        Assert.Equal(warned, sink.Texts(LifespanRun.Engine.LogSeverity.Warning).Any(l => l.Contains("--test-build", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class DataFolderTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private static readonly string[] Headless = ["--headless", "--seconds", "2", "--seed", "1"];
+    private static readonly string[] Headless = ["--headless", "--seconds", "4", "--seed", "1"];
 
     public static TheoryData<string, string> UnusableFolders => new()
     {
@@ -61,13 +61,13 @@ public sealed class DataFolderTests : IDisposable
         var notAFolder = _temp.File("xdg-data");
         File.WriteAllText(notAFolder, "a file where the data home should be");
 
-        var result = GameExecutable.Run(Headless, new Dictionary<string, string?> { ["XDG_DATA_HOME"] = notAFolder });
+        var result = GameExecutable.Run([.. Headless, "--autoplay"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = notAFolder });
 
         Assert.True(result.ExitCode == 0, result.Error);
         var warning = Assert.Single(result.Error.TrimEnd('\n').Split('\n'));
         Assert.Equal($"The data folder \"{Path.Combine(notAFolder, DataFolder.AppFolderName)}\" cannot be used (\"{notAFolder}\" is a file, not a folder); " +
                      "preferences, the log and the vendor journal are kept in memory for this run only.", warning);
-        Assert.Contains("Lifespan Run: seed 1, data in memory only.", result.Output);
+        Assert.Contains("Lifespan Run: seed 1, data in memory only, application ", result.Output);
         Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", result.Output);
     }
 

@@ -109,4 +109,33 @@ public sealed class WindowSmokeTests : IDisposable
         Skip.If(true, why);
         return display;
     }
+
+    [SkippableFact]
+    public void A_first_start_shows_the_consent_intro_page_over_the_splash()
+    {
+        using var display = AcquireDisplay();
+        var shot = _folder.File("shots/consent.png");
+
+        var result = GameExecutable.Run(
+            ["--seconds", "2", "--screenshot", shot, "--seed", "5", "--data-dir", _folder.File("fresh-data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("first time choice", result.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The page is a light card over the dimmed splash: most of the picture is the card's near-white,
+        // with the green agree button and dark text on it.
+        Assert.True(Share(image, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
+        Assert.True(Share(image, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
+        Assert.True(Share(image, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
+    }
+
+    private static double Share(PngImage image, Func<(byte r, byte g, byte b), bool> match)
+    {
+        var count = 0;
+        for (var i = 0; i < image.Rgba.Length; i += 4)
+            if (match((image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]))) count++;
+        return count / (image.Rgba.Length / 4.0);
+    }
 }

@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Run as the test build: the test application identifier of the kit configuration.</summary>
+    public bool TestBuild { get; init; }
     /// <summary>A folder to write the game's sounds to as WAV files instead of running the game.</summary>
     public string? WriteSounds { get; init; }
 

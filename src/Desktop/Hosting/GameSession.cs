@@ -1,3 +1,4 @@
+using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Bot;
 using LifespanRun.Desktop.Storage;
@@ -72,6 +73,10 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        // The application identifier comes from the build configuration, so it is read before the world exists.
+        var kitConfig = BrambleConfig.Load(GameAppSettings.DefaultKitConfigPath, log);
+        var applicationId = ApplicationIdentifier(kitConfig, options.TestBuild, log);
+
         var seed = options.Seed ?? Random.Shared.Next();
         var world = new World(new WorldOptions
         {
@@ -80,6 +85,7 @@ public sealed class GameSession : IDisposable
             Seed = seed,
             SystemClock = new LocalSystemClock(),
             UrlLauncher = new XdgUrlLauncher(log),
+            ApplicationIdentifier = applicationId,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
@@ -90,9 +96,21 @@ public sealed class GameSession : IDisposable
         var vendorSettings = new LocalVendorSettings();
         if (folder != null) vendorSettings.AdMediation.RemoteVariablesPath = Path.Combine(folder, RemoteVariablesFile.FileName);
         LocalVendors.Register(world, journal, vendorSettings);
-        GameApp.Install(world);
-        log.Info(folder != null ? $"Lifespan Run: seed {seed}, data in \"{folder}\"." : $"Lifespan Run: seed {seed}, data in memory only.");
+        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig });
+        log.Info(folder != null
+            ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
+            : $"Lifespan Run: seed {seed}, data in memory only, application {applicationId}.");
         return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);
+    }
+
+    /// <summary>The configured identifier, the test one with --test-build; a missing one falls back with a line saying so.</summary>
+    internal static string ApplicationIdentifier(BrambleConfig config, bool testBuild, Log log)
+    {
+        var production = config.applicationId.Length > 0 ? config.applicationId : new WorldOptions().ApplicationIdentifier;
+        if (!testBuild) return production;
+        if (config.attributionTestApplicationId.Length > 0) return config.attributionTestApplicationId;
+        log.Warning($"--test-build: the kit configuration has no test application identifier; running as the production build ({production}).");
+        return production;
     }
 
     public void Dispose()

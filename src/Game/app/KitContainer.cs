@@ -20,12 +20,22 @@ public static class KitContainer
         kit.skipUsingSplashScene = false;
         kit.skipAutoLoadNextScene = false;
         kit.autoLoadSceneIndex = 1;
+        var config = world.Services.TryGet<BrambleConfig>() ?? BrambleConfig.Empty;
 
         var ab = world.CreateNode("ABMan", root).AddComponent<ABMan>();
         ab.loglevel = LogLevel.Important;
         ab.AB_entries = BrambleConfig.Current.AB_entries.Select(e => e.Copy()).ToList();
         ab.enableABTestPanel = true;
         ab.prefabReference = ABTestPanelTemplate.Build(world);
+
+        var consent = world.CreateNode("GDPRMan", root).AddComponent<GDPRMan>();
+        consent.gdprPrefab = ConsentScreens.Build(world);
+        // No level starts before the player has answered the first time.
+        consent.waitForGDPRFlow = true;
+        consent.gameName = SplashScene.Title;
+        consent.partnerLinks = config.partnerLinks.ToList();
+
+        world.CreateNode("AdjustMan", root).AddComponent<AdjustMan>().appToken = config.attributionAppToken;
 
         world.CreateNode("FaceBookMan", root).AddComponent<FaceBookMan>();
         world.CreateNode("FireBaseMan", root).AddComponent<FireBaseMan>();

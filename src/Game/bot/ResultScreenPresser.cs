@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrambleSDK;
 using LifespanRun.Engine;
 using LifespanRun.Flow;
 
@@ -8,11 +9,12 @@ namespace LifespanRun.Bot;
 /// Presses the result screen's button as a player would: the pointer goes down over the button's
 /// rect, and comes up over it a frame later (a press and a release in one frame would be lost by a
 /// polling window), after a short pause to read the screen. Bots call it before every frame; while a
-/// result button shows, it owns the pointer.
+/// result button shows, it owns the pointer. The consent pages count as such a screen: the bot agrees
+/// where the page offers the agree button.
 /// </summary>
 public sealed class ResultScreenPresser
 {
-    /// <summary>Seconds of game time a button shows before the bot presses it, as a player reads the screen first.</summary>
+    /// <summary>Seconds a button shows before the bot presses it, as a player reads the screen first (real time: the consent pages stop game time).</summary>
     public const float ReadingPause = 1f;
 
     private enum Phase { Idle, Lifting, Pressing }
@@ -48,7 +50,7 @@ public sealed class ResultScreenPresser
         if (button != _seen)
         {
             _seen = button;
-            _seenAt = world.Time.Time;
+            _seenAt = world.Time.RealTime;
         }
         position = UiKit.PixelCenter(button);
         if (pointerDown)
@@ -57,7 +59,7 @@ public sealed class ResultScreenPresser
             _phase = Phase.Lifting;
             return true;
         }
-        if (world.Time.Time - _seenAt < ReadingPause) return true;
+        if (world.Time.RealTime - _seenAt < ReadingPause) return true;
         _target = button;
         _phase = Phase.Pressing;
         down = true;
@@ -66,6 +68,10 @@ public sealed class ResultScreenPresser
 
     private static Button? VisibleResultButton()
     {
+        // The consent pages cover everything below them and take the pointer.
+        var consent = GDPRMan.Screens;
+        if (!Component.IsNullOrDestroyed(consent) && consent!.IsOpen)
+            return consent.proceedText?.text == GDPRFlowController.AgreeLabel && Usable(consent.proceedButton) ? consent.proceedButton : null;
         var ui = UICtrl.instance;
         if (Component.IsNullOrDestroyed(ui)) return null;
         if (Usable(ui!.next)) return ui.next;

@@ -75,24 +75,21 @@ public sealed class WholeGameTests
     [InlineData(5)]
     public void The_bot_wins_the_stored_level_whatever_scene_it_starts_on(int stored)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("LEVEL_INDEX", stored);
-        var world = new World(new WorldOptions { Log = new Log(new MemoryLogSink()), Preferences = prefs });
-        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
-        GameApp.Install(world, new GameAppSettings());
-        var host = new HeadlessHost(world);
-        var bot = new AutoPlayer(world);
-        host.BeforeFrame = h =>
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        app.Prefs.SetInt("LEVEL_INDEX", stored);
+        GameApp.Install(app.World, new GameAppSettings());
+        var bot = new AutoPlayer(app.World);
+        app.Host.BeforeFrame = h =>
         {
             var (down, at) = bot.Decide();
             h.PointerMove(at.X, at.Y);
             if (down) h.PointerPress(); else h.PointerRelease();
         };
 
-        world.StartApp();
+        app.World.StartApp();
 
-        Assert.True(host.RunUntil(() => prefs.GetInt("LEVEL_INDEX") == stored + 1, 60f * 4), $"stuck at {prefs.GetInt("LEVEL_INDEX")}, scenes {string.Join(",", world.Scenes.LoadHistory)}");
+        Assert.True(app.Host.RunUntil(() => app.Prefs.GetInt("LEVEL_INDEX") == stored + 1, 60f * 4),
+            $"stuck at {app.Prefs.GetInt("LEVEL_INDEX")}, scenes {string.Join(",", app.World.Scenes.LoadHistory)}");
     }
 
     /// <summary>The level scenes in the order played: a retry reloads the scene it replays, and so does the first level after the kit's own load.</summary>

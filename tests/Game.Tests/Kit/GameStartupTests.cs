@@ -20,6 +20,10 @@ public sealed class GameStartupTests
         Assert.Equal(0, world.Scenes.ActiveSceneIndex);
         Assert.NotNull(BrambleSplash.Instance);
 
+        // A first start asks for consent over the splash; the player agrees on the intro page.
+        Assert.True(host.RunUntil(() => GDPRMan.Screens?.IsOpen == true, 5f));
+        host.Step();
+        GDPRMan.Screens!.proceedButton!.Click();
         Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
         host.Step();
 
@@ -36,7 +40,7 @@ public sealed class GameStartupTests
         Assert.NotNull(Bramble.Container);
         Assert.False(Bramble.Container!.IsDestroyed);
         Assert.Equal(
-            new[] { "SetVerboseLogging", "SetSdkKey", "InitializeSdk", "SdkInitialized" },
+            new[] { "SetVerboseLogging", "SetSdkKey", "InitializeSdk", "SdkInitialized", "SetHasUserConsent" },
             journal.Of(LocalAdMediationSdk.SdkName).Select(e => e.Call));
         Assert.Equal(new[] { "Init", "InitCompleted", "ActivateApp" }, journal.Of(LocalSocialSdk.SdkName).Select(e => e.Call));
         Assert.Equal("<86 characters>", journal.Of(LocalAdMediationSdk.SdkName).ElementAt(1).Argument("sdkKey"));

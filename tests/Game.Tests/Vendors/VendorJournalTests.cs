@@ -1,5 +1,5 @@
 using System.Text.Json;
-using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Vendors;
 

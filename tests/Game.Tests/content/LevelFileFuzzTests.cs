@@ -45,11 +45,11 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
         {
             if (!LevelFileReader.TryRead("mutant.json", text, out _, out _)) return;
             var clock = Stopwatch.StartNew();
-            var log = new MemoryLogSink();
-            var world = new World(new WorldOptions { Log = new Log(log), Seed = 1 });
+            using var app = new TestApp();
+            var world = app.World;
             world.Scenes.Register(1, "Mutant", w => LevelScenes.BuildFromText(w, "mutant.json", text));
             world.StartApp(1);
-            var host = new HeadlessHost(world);
+            var host = app.Host;
             var frame = 0;
             host.BeforeFrame = h =>
             {
@@ -60,7 +60,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
             };
             host.RunSeconds(PlaySeconds);
 
-            Assert.DoesNotContain(log.Texts(LogSeverity.Error), t => t.StartsWith("Level file rejected", StringComparison.Ordinal));
+            Assert.DoesNotContain(app.Log.Texts(LogSeverity.Error), t => t.StartsWith("Level file rejected", StringComparison.Ordinal));
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(PlaySeconds), $"building and playing {PlaySeconds} s took {clock.Elapsed.TotalSeconds:0.0} s");
         }, writeLine: output.WriteLine, time: Seconds, threads: 1, print: Show);
     }
