@@ -18,7 +18,7 @@ public sealed class PauseMenu : Component
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    // Control rows in the card: Resume, the sound switch, Quit.
+    // Control rows in the card: Resume; the sound switch and the privacy choices; Quit.
     private const int Rows = 3;
     private const float RowsTop = 140f;
     private const float RowPitch = 112f;
@@ -30,10 +30,14 @@ public sealed class PauseMenu : Component
     public Button? resumebutton;
     public Button? quitbutton;
     public SoundSwitch? soundswitch;
+    public Button? privacybutton;
 
     private float _timeScaleBefore = 1f;
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
+
+    // The privacy choices can be changed whenever the consent module runs, also once both were allowed.
+    private void ShowPrivacyWhenItApplies() => privacybutton?.Node.SetActive(BrambleSDK.GDPRMan.Instance != null);
 
     protected override void Awake() => World.DontDestroyOnLoad(Node);
 
@@ -41,6 +45,14 @@ public sealed class PauseMenu : Component
     {
         resumebutton?.onClick.AddListener(Resume);
         quitbutton?.onClick.AddListener(World.Quit);
+        privacybutton?.onClick.AddListener(OpenPrivacy);
+    }
+
+    // The consent pages are a screen of their own: the pause gives way to them, and they hold game time themselves.
+    private void OpenPrivacy()
+    {
+        Resume();
+        BrambleSDK.GDPRMan.RequestGDPRFlow();
     }
 
     protected override void Update()
@@ -71,6 +83,7 @@ public sealed class PauseMenu : Component
         {
             World.Time.TimeScale = _timeScaleBefore;
         }
+        if (paused) ShowPrivacyWhenItApplies();
         panel.SetActive(paused);
     }
 
@@ -88,7 +101,9 @@ public sealed class PauseMenu : Component
 
         menu.resumebutton = UiKit.PushButton(world, card, "ResumeButton", "RESUME", Palette.Go, Color.White, Top, new Vector2(0, Row(0)), new Vector2(340, 92), 42f, Palette.Edge);
         menu.resumebutton.shortcut = Key.Enter;
-        menu.soundswitch = SoundSwitch.Build(world, card, Top, new Vector2(0, Row(1) - 17f));
+        menu.soundswitch = SoundSwitch.Build(world, card, Top, new Vector2(-SoundSwitch.Size.X / 2f - 6f, Row(1) - 17f));
+        menu.privacybutton = UiKit.PushButton(world, card, "PrivacyButton", "PRIVACY", Palette.PanelDark, Color.White, Top,
+            new Vector2(SoundSwitch.Size.X / 2f + 6f, Row(1) - 17f), SoundSwitch.Size, 21f, Palette.Edge);
         menu.quitbutton = UiKit.PushButton(world, card, "QuitButton", "QUIT", Palette.ButtonLight, Palette.ButtonLightText, Top, new Vector2(0, Row(2)), new Vector2(340, 80), 36f, Palette.Edge, outline: false);
 
         UiKit.Text(world, card, "Keys", "Esc or P: pause and resume\n\u2190 \u2192 or A D: steer   Space: start\nF11: full screen", 22, Palette.SoftText,

@@ -114,6 +114,30 @@ public sealed class ConsentEndToEndTests
     }
 
     [Fact]
+    public void Once_both_are_allowed_the_pause_panel_still_reopens_the_choices()
+    {
+        using var app = new App(new MemoryPreferenceStore());
+        app.Host.RunSeconds(2f);
+        app.Press(app.Flow.proceedButton!); // "Awesome! I support that :)"
+        Assert.True(app.Host.RunUntil(() => Bramble.IsReady, 3f));
+        app.Host.RunSeconds(1f);
+        Assert.False(app.PrivacyShown);
+
+        app.Host.KeyTap(Key.Escape);
+        app.Host.Step();
+        var pause = app.World.FindFirst<LifespanRun.Flow.PauseMenu>()!;
+        Assert.True(pause.IsOpen);
+        Assert.True(pause.privacybutton!.Node.ActiveInHierarchy);
+        app.Press(pause.privacybutton);
+
+        Assert.False(pause.IsOpen);
+        Assert.True(app.Flow.IsOpen);
+        Assert.Equal(GDPRpage.Options, app.Flow.CurrentPage);
+        Assert.Equal((true, true), (app.Flow.analyticsToggle!.isOn, app.Flow.adsToggle!.isOn));
+        Assert.Equal(0f, app.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void With_analytics_refused_a_won_level_sends_no_analytics_event()
     {
         using var app = new App(new MemoryPreferenceStore());
