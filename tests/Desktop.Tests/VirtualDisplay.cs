@@ -25,13 +25,19 @@ public sealed class VirtualDisplay : IDisposable
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return new VirtualDisplay(own, null, null);
+        return StartXvfb();
+    }
+
+    /// <summary>A private Xvfb server, with extra server options (e.g. "-extension", "GLX" for a display without OpenGL).</summary>
+    public static VirtualDisplay StartXvfb(params string[] serverOptions)
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return new VirtualDisplay(null, null, "no display and Xvfb is not installed (apt-get install xvfb)");
         for (var n = 91; n < 200; n++)
         {
             if (IsTaken(n)) continue;
             var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1280x24", "-nolisten", "tcp" }.Concat(serverOptions)) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();

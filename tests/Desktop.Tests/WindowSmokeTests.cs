@@ -51,6 +51,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(commonest < 0.9, $"one colour covers {commonest:P0} of the picture");
     }
 
+    public static TheoryData<string[], string?, string> NoOpenGl33 => new()
+    {
+        { ["-extension", "GLX"], null, "offers no OpenGL (its X server has no GLX)" },
+        { [], "2.1", "gives no OpenGL 3.3 context (its driver offers an older OpenGL)" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(NoOpenGl33))]
+    public void A_display_without_OpenGL_3_3_gets_one_line_saying_so_and_exit_code_1(string[] serverOptions, string? glVersion, string missing)
+    {
+        // A private server, so its OpenGL is the software one whose version can be held back.
+        using var display = VirtualDisplay.StartXvfb(serverOptions);
+        Skip.If(display.Display == null, display.WhyNone);
+
+        var result = GameExecutable.Run(["--seconds", "1", "--data-dir", _folder.File("data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["MESA_GL_VERSION_OVERRIDE"] = glVersion },
+            TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal($"lifespan-run: the window could not be opened: the display '{display.Display}' {missing}; use --headless there.", result.Error.TrimEnd('\n'));
+    }
+
     [SkippableFact]
     public void The_ab_settings_panel_opens_with_its_key_over_the_game_with_every_row_and_the_apply_button()
     {

@@ -71,6 +71,9 @@ public static class CommandLine
                 value = "";
             }
             else if (inlineValue != null) value = inlineValue;
+            // "--data-dir --headless" forgot the folder: the next option is not taken as the value.
+            else if (i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return (null, $"{option.Name} needs a value before {args[i + 1]}: {option.Name} {option.ValueName} (write {option.Name}={args[i + 1]} to mean that name)");
             else if (i + 1 < args.Count) value = args[++i];
             else return (null, $"{option.Name} needs a value: {option.Name} {option.ValueName}");
             try

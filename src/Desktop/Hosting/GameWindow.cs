@@ -8,7 +8,8 @@ namespace LifespanRun.Desktop.Hosting;
 /// switches to borderless full screen and back on F11, keeps the picture's place in the window and the
 /// engine's screen the picture's size, and pauses the app when it is minimised or loses the focus.
 /// </summary>
-public sealed class GameWindow(string dataFolder, Log log)
+/// <param name="dataFolder">Where the placement is kept; null when this run keeps nothing on disk.</param>
+public sealed class GameWindow(string? dataFolder, Log log)
 {
     public const KeyboardKey FullScreenKey = KeyboardKey.F11;
 
@@ -23,7 +24,8 @@ public sealed class GameWindow(string dataFolder, Log log)
     /// <summary>Gives the hidden window its stored (or default) size and place, then shows it.</summary>
     public void Show(int defaultWidth, int defaultHeight)
     {
-        var placement = WindowPlacement.Choose(WindowPlacement.Load(dataFolder, log), Monitors(), defaultWidth, defaultHeight);
+        var stored = dataFolder == null ? null : WindowPlacement.Load(dataFolder, log);
+        var placement = WindowPlacement.Choose(stored, Monitors(), defaultWidth, defaultHeight);
         Raylib.SetWindowSize(placement.Width, placement.Height);
         Raylib.SetWindowPosition(placement.X, placement.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -54,7 +56,10 @@ public sealed class GameWindow(string dataFolder, Log log)
     }
 
     /// <summary>Keeps the last windowed size and place (the one from before full screen, if it is on) for the next start.</summary>
-    public void Save() => _windowed?.Save(dataFolder, log);
+    public void Save()
+    {
+        if (dataFolder != null) _windowed?.Save(dataFolder, log);
+    }
 
     private static WindowPlacement Current()
     {

@@ -13,9 +13,9 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, DataFolderClaim data)
     {
-        using var session = GameSession.Create(options, 540, 960);
+        using var session = GameSession.Create(options, data, 540, 960);
         var world = session.World;
         world.Log.Info(SoundDevice.HeadlessLine);
         var host = new HeadlessHost(world, FrameTime);

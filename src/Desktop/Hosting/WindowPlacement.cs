@@ -44,7 +44,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(new Stored { X = X, Y = Y, Width = Width, Height = Height }, Json));
+            using (var file = PrivateFiles.Create(temporary))
+                JsonSerializer.Serialize(file, new Stored { X = X, Y = Y, Width = Width, Height = Height }, Json);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

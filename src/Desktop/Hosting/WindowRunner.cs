@@ -20,19 +20,29 @@ public static class WindowRunner
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, DataFolderClaim data)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump about as it opens.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Width, Height, Title);
+        DisplayProbe.Release();
+        // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
+        // same, the library's next call would crash the process.
+        var ready = Raylib.IsWindowReady();
+        if (!ready || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            if (ready) Raylib.CloseWindow();
+            Console.Error.WriteLine($"lifespan-run: {DisplayProbe.WhyNoGlWindow()}; use --headless there.");
+            return 1;
+        }
         try
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             WindowIcon.Apply();
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-            using var session = GameSession.Create(options, Width, Height);
+            using var session = GameSession.Create(options, data, Width, Height);
             using var sound = SoundDevice.Open(session.World);
             var window = new GameWindow(session.DataFolder, session.World.Log);
             window.Show(Width, Height);

@@ -29,6 +29,8 @@ public sealed class AutoPlayer
     private readonly ResultScreenPresser _results = new();
     private readonly OverlayCloser _overlays = new();
     private bool _down;
+    // The character the current hold was pressed for.
+    private PlayerController? _pressedFor;
     private Vector2 _position;
 
     public AutoPlayer(World world)
@@ -68,10 +70,18 @@ public sealed class AutoPlayer
             return (_down, _position);
         }
         var width = _world.Screen.Width;
+        if (_down && !ReferenceEquals(player, _pressedFor))
+        {
+            // A hold does not carry into a newly loaded scene (the kit's first scene can be replaced
+            // just as the bot presses): lift for a frame, then press for this level's character.
+            _down = false;
+            return (_down, _position);
+        }
         if (!_down)
         {
             // Press near the middle; the press frame itself does not steer.
             _down = true;
+            _pressedFor = player;
             _position = new Vector2(width / 2f, _world.Screen.Height * 0.7f);
             return (_down, _position);
         }

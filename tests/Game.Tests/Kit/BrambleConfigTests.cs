@@ -47,8 +47,12 @@ public sealed class BrambleConfigTests
     [InlineData("{ \"sdkKey\": \"short-secret-key\" }", "\"sdkKey\" must be 86")]
     [InlineData("{ \"adUnits\": { \"banner\": \"abc\" } }", "\"adUnits.banner\" must be an object")]
     [InlineData("{ \"attribution\": { \"testEventToken\": { \"android\": \"TOOLONG1\" } } }", "\"attribution.testEventToken.android\" must be 6")]
+    [InlineData("{ \"sdkKey\": \"\\uD800\" }", "\"sdkKey\" holds an escape that is no character")]
+    [InlineData("{ \"adUnits\": { \"banner\": { \"android\": \"a\\uDC00b\", \"ios\": \"x\" } } }", "\"adUnits.banner.android\" holds an escape that is no character")]
+    [InlineData("{ \"attribution\": { \"\\uD800\": 1, \"appToken\": 2 } }", "a field name in \"attribution\" holds an escape that is no character")]
     [InlineData("{ \"consent\": { \"partnerLinks\": [\"https://a.example/p\", \"file:///etc/passwd\"] } }", "\"consent.partnerLinks[1]\" must be an absolute http or https address")]
     [InlineData("{ \"consent\": { \"partnerLinks\": \"https://a.example/p\" } }", "\"consent.partnerLinks\" must be a list")]
+    [InlineData("{ \"consent\": { \"partnerLinks\": [\"https://a.example/\\uD800\"] } }", "\"consent.partnerLinks[0]\" holds an escape that is no character")]
     public void A_malformed_file_is_one_error_with_the_problem_and_never_the_values(string json, string problem)
     {
         var config = BrambleConfig.Parse(json, "kit-config.json", Log);

@@ -63,12 +63,14 @@ public sealed partial class BrambleConfig
         {
             log.Error($"Kit configuration \"{fileName}\": {e.Message}; the kit carries on with empty values.");
         }
+
         return Empty;
     }
 
     private static BrambleConfig FromJson(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidConfigException("the file must hold one JSON object");
+        CheckNames(root, "");
         var adUnits = Section(root, "adUnits");
         var attribution = Section(root, "attribution");
         var consent = Section(root, "consent");
@@ -89,6 +91,30 @@ public sealed partial class BrambleConfig
         };
     }
 
+    /// <summary>
+    /// Field lookups compare names unescaped, which fails on a name holding an escaped half of a
+    /// surrogate pair ("\uD800", no character): every name is checked once, first.
+    /// </summary>
+    private static void CheckNames(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+            foreach (var item in element.EnumerateArray()) CheckNames(item, path);
+        if (element.ValueKind != JsonValueKind.Object) return;
+        foreach (var property in element.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new InvalidConfigException($"a field name in {(path.Length == 0 ? "the file" : $"\"{path}\"")} holds an escape that is no character (a lone surrogate such as \\uD800)");
+            }
+            CheckNames(property.Value, path.Length == 0 ? name : $"{path}.{name}");
+        }
+    }
+
     private static List<string> WebAddresses(JsonElement? section, string path)
     {
         var name = path[(path.LastIndexOf('.') + 1)..];
@@ -99,12 +125,25 @@ public sealed partial class BrambleConfig
         foreach (var e in list.EnumerateArray())
         {
             // Each one becomes a button that opens the browser: nothing but a web page may be opened.
-            if (e.ValueKind != JsonValueKind.String || !IsWebAddress(e.GetString()))
+            if (e.ValueKind != JsonValueKind.String || !IsWebAddress(TextOf(e, $"{path}[{i}]")))
                 throw new InvalidConfigException($"\"{path}[{i}]\" must be an absolute http or https address");
             links.Add(e.GetString()!);
             i++;
         }
         return links;
+    }
+
+    /// <summary>A JSON text; an escaped half of a surrogate pair ("\uD800") is no character, and the JSON reader cannot give it as text.</summary>
+    private static string TextOf(JsonElement e, string path)
+    {
+        try
+        {
+            return e.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            throw new InvalidConfigException($"\"{path}\" holds an escape that is no character (a lone surrogate such as \\uD800)");
+        }
     }
 
     private static bool IsWebAddress(string? text) =>
@@ -129,7 +168,7 @@ public sealed partial class BrambleConfig
     {
         if (parent is not { } p || !p.TryGetProperty(name, out var e) || e.ValueKind == JsonValueKind.Null) return "";
         if (e.ValueKind != JsonValueKind.String) throw new InvalidConfigException($"\"{path}\" must be a text");
-        var value = e.GetString() ?? "";
+        var value = TextOf(e, path);
         // An empty value means "not configured"; a filled one must have the right form.
         if (value.Length > 0 && form != null && !form.IsMatch(value))
             throw new InvalidConfigException($"\"{path}\" must be {formText}");
