@@ -76,10 +76,8 @@ internal static class SceneryReader
             r.Optional("light");
             return fallback;
         }
-        var light = r.Vector3("light");
+        var light = r.Vector3("light", MaxLight);
         var p = r.PathOf("light");
-        for (var i = 0; i < 3; i++)
-            Between(light[i], -MaxLight, MaxLight, $"{p}[{i}]");
         if (light.Y >= 0f) throw new LevelFileException($"{p}[1]", $"the light must shine downwards: y below 0 (got {JsonObjectReader.Show(light.Y)})");
         return light;
     }
@@ -87,7 +85,7 @@ internal static class SceneryReader
     private static PropRowData ReadRow(JsonObjectReader r)
     {
         var kind = (PropKind)r.Choice("kind", Enum.GetNames<PropKind>().Select(n => n.ToLowerInvariant()).ToArray());
-        var every = Between(r.Number("every"), MinEvery, MaxEvery, r.PathOf("every"));
+        var every = r.Between("every", MinEvery, MaxEvery);
         if (kind == PropKind.Fence && every > MaxFenceSection)
             throw new LevelFileException(r.PathOf("every"), $"a fence's sections are at most {JsonObjectReader.Show(MaxFenceSection)} long (got {JsonObjectReader.Show(every)})");
         var (near, far) = Range(r, "distance", null, 0f, RoadArea.GroundReach);
@@ -113,8 +111,8 @@ internal static class SceneryReader
         var items = r.Array(name);
         var p = r.PathOf(name);
         if (items.Count != 2) throw new LevelFileException(p, $"expected [low, high], got {items.Count} numbers");
-        var low = Between(JsonObjectReader.ToNumber(items[0], $"{p}[0]"), min, max, $"{p}[0]");
-        var high = Between(JsonObjectReader.ToNumber(items[1], $"{p}[1]"), min, max, $"{p}[1]");
+        var low = JsonObjectReader.Between(JsonObjectReader.ToNumber(items[0], $"{p}[0]"), min, max, $"{p}[0]");
+        var high = JsonObjectReader.Between(JsonObjectReader.ToNumber(items[1], $"{p}[1]"), min, max, $"{p}[1]");
         if (high < low) throw new LevelFileException(p, $"the high end {JsonObjectReader.Show(high)} lies below the low end {JsonObjectReader.Show(low)}");
         return (low, high);
     }
@@ -134,22 +132,9 @@ internal static class SceneryReader
 
     private static Color Colour(JsonElement value, string path)
     {
-        if (value.ValueKind != JsonValueKind.String || !Color.TryParseHex(TextOf(value), out var c))
+        if (value.ValueKind != JsonValueKind.String || !Color.TryParseHex(JsonObjectReader.ToText(value, path), out var c))
             throw new LevelFileException(path, $"expected a colour such as \"#ffcc00\", got {value.GetRawText()}");
         return c;
-    }
-
-    /// <summary>The text, or "" for one that holds no characters (a lone surrogate escape), which no colour matches.</summary>
-    private static string TextOf(JsonElement value)
-    {
-        try
-        {
-            return value.GetString() ?? "";
-        }
-        catch (InvalidOperationException)
-        {
-            return "";
-        }
     }
 
     private static void CheckBudget(JsonObjectReader r, List<PropRowData> rows, RoadPath path)
@@ -160,7 +145,4 @@ internal static class SceneryReader
         if (total > MaxObjects)
             throw new LevelFileException(r.PathOf("props"), $"would place about {JsonObjectReader.Show(MathF.Round(total))} objects along this road; a level's scenery has at most {MaxObjects}");
     }
-
-    private static float Between(float v, float min, float max, string path) =>
-        v >= min && v <= max ? v : throw new LevelFileException(path, $"must lie between {JsonObjectReader.Show(min)} and {JsonObjectReader.Show(max)} (got {JsonObjectReader.Show(v)})");
 }
