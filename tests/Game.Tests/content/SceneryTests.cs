@@ -32,11 +32,10 @@ public sealed class SceneryTests
         var root = run.World.FindFirst<LevelBase>()!.Node;
         var toLevel = Matrix4x4.Invert(root.WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
         var meshes = root.GetComponentsInChildren<MeshRenderer>();
-        var scenery = root.Find("Scenery")!;
 
         var road = meshes.Where(m => IsRoad(m.Node)).Select(m => (m.Node.Name, Outline.Of(m, toLevel))).ToList();
         var ground = meshes.Where(m => m.Node.Parent?.Name == "Ground").Select(m => Outline.Of(m, toLevel)).ToList();
-        var props = scenery.GetComponentsInChildren<MeshRenderer>();
+        var props = root.Children.Where(c => c.Name.StartsWith("Scenery", StringComparison.Ordinal)).SelectMany(c => c.GetComponentsInChildren<MeshRenderer>()).ToList();
         Assert.True(props.Count > 50, $"level {level} has only {props.Count} scenery meshes");
         Assert.Contains(road, r => r.Name.StartsWith("Slope", StringComparison.Ordinal));
 

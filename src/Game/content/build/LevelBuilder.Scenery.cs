@@ -30,11 +30,18 @@ public sealed partial class LevelBuilder
         }
     }
 
-    /// <summary>The roadside scenery the level file's rows ask for, laid out from its seed.</summary>
+    /// <summary>
+    /// The roadside scenery the level file's rows ask for, laid out from its seed, in one group per
+    /// piece of road beside the level's root (in the level's frame), so what lies beside one piece can be
+    /// kept or passed over together.
+    /// </summary>
     private void BuildScenery()
     {
-        var scenery = Shapes.Group(_world, _root, "Scenery", Vector3.Zero);
+        var groups = new Node?[_path.SegmentCount];
         foreach (var prop in SceneryLayout.Place(_data.Scenery, _path, _area))
-            SceneryModels.Build(_world, scenery, prop);
+        {
+            var group = groups[prop.Segment] ??= Shapes.Group(_world, _root, $"Scenery{prop.Segment}", Vector3.Zero);
+            SceneryModels.Build(_world, group, prop);
+        }
     }
 }

@@ -47,14 +47,14 @@ public static class SceneryLayout
             if (fence)
             {
                 var start = RoadArea.PointBeside(path, index, local, side * (edge + row.Near));
-                var prop = new PlacedProp(PropKind.Fence, start, heading, size, colour, row.Every);
+                var prop = new PlacedProp(index, PropKind.Fence, start, heading, size, colour, row.Every);
                 if (FenceFits(prop, path, index, area)) placed.Add(prop);
                 continue;
             }
             var radius = SceneryModels.Radius(row.Kind) * size;
             var point = RoadArea.PointBeside(path, index, local, side * (edge + distance + radius));
             if (area.TouchesRoad(point, radius) || !area.OnGround(point, radius) || Crowded(point, radius, placed)) continue;
-            placed.Add(new PlacedProp(row.Kind, point, Yaw(row.Kind, heading, side, spin), size, colour, 0f));
+            placed.Add(new PlacedProp(index, row.Kind, point, Yaw(row.Kind, heading, side, spin), size, colour, 0f));
         }
     }
 
