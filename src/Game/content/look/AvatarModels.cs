@@ -103,11 +103,11 @@ internal static class AvatarModels
     {
         var arm = Shapes.Group(world, spine, name, joint);
         Shapes.Sphere(world, arm, "Shoulder", o.Joint ?? o.UpperArm, Vector3.Zero, 0.17f);
-        Rod(world, arm, "UpperArm", o.UpperArm, 0.3f, 0.13f);
+        Rod(world, arm, "UpperArm", o.UpperArm, 0.3f, 0.145f);
         var elbow = Shapes.Group(world, arm, "Elbow", new Vector3(0f, -0.3f, 0f));
-        Shapes.Sphere(world, elbow, "Joint", o.Joint ?? o.Forearm, Vector3.Zero, 0.125f);
-        Rod(world, elbow, "Forearm", o.Forearm, 0.26f, 0.11f);
-        Shapes.Sphere(world, elbow, "Hand", o.Skin, new Vector3(0f, -0.3f, 0f), 0.14f);
+        Shapes.Sphere(world, elbow, "Joint", o.Joint ?? o.Forearm, Vector3.Zero, 0.14f);
+        Rod(world, elbow, "Forearm", o.Forearm, 0.26f, 0.125f);
+        Shapes.Sphere(world, elbow, "Hand", o.Skin, new Vector3(0f, -0.3f, 0f), 0.15f);
         return (arm, elbow);
     }
 
@@ -115,10 +115,10 @@ internal static class AvatarModels
     private static (Node hip, Node knee) Leg(World world, Node pelvis, string name, Vector3 joint, Outfit o)
     {
         var leg = Shapes.Group(world, pelvis, name, joint);
-        Rod(world, leg, "Thigh", o.Thigh, 0.43f, 0.18f);
+        Rod(world, leg, "Thigh", o.Thigh, 0.43f, 0.2f);
         var knee = Shapes.Group(world, leg, "Knee", new Vector3(0f, -0.43f, 0f));
-        Shapes.Sphere(world, knee, "Joint", o.Joint ?? o.Shin, Vector3.Zero, 0.16f);
-        Rod(world, knee, "Shin", o.Shin, 0.4f, 0.14f);
+        Shapes.Sphere(world, knee, "Joint", o.Joint ?? o.Shin, Vector3.Zero, 0.175f);
+        Rod(world, knee, "Shin", o.Shin, 0.4f, 0.16f);
         Shapes.Mesh(world, knee, "Shoe", Primitive.Sphere, o.Shoe, new Vector3(0f, -0.44f, 0.05f), new Vector3(0.16f, 0.12f, 0.3f));
         return (leg, knee);
     }

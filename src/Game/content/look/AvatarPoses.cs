@@ -5,7 +5,7 @@ namespace LifespanRun.Content;
 
 /// <summary>
 /// The avatar's animation states as poses of its rig: run (a jog with bent knees and elbows), die
-/// (knocked onto its back, limbs flung out), fly (spread like a glider, leaning into the dive), land
+/// (knocked onto its back, limbs flung out), fly (flat out, arms swept back like wings, feet trailing up), land
 /// (a crouch as the feet touch down, rising) and then cheer (arms up at the grave). Poses only set
 /// positions and rotations, so they allocate nothing per frame.
 /// </summary>
@@ -87,20 +87,20 @@ internal static class AvatarPoses
     {
         if (avatar.GetComponent<AvatarRig>() is not { } rig) return;
         var s = MathF.Sin(phase * MathF.Tau);
-        // Nearly flat, head first, banking gently from side to side.
-        Set(rig.pelvis, new Vector3(0f, 1.1f + 0.1f * s, 0f), new Vector3(70f, 0f, 5f * s));
-        Turn(rig.spine, 8f, 0f, 0f);
-        Turn(rig.head, -55f, 0f, 0f);
-        // Arms spread wide like wings, rising and falling a little.
-        Turn(rig.armL, 0f, 0f, -(80f + 8f * s));
-        Turn(rig.armR, 0f, 0f, 80f + 8f * s);
-        Turn(rig.forearmL, -12f, 0f, 0f);
-        Turn(rig.forearmR, -12f, 0f, 0f);
-        // Legs trailing together, the knees bending in a slow flutter.
-        Turn(rig.legL, 12f, 0f, -4f);
-        Turn(rig.legR, 12f, 0f, 4f);
-        Turn(rig.shinL, 25f + 10f * s, 0f, 0f);
-        Turn(rig.shinR, 25f - 10f * s, 0f, 0f);
+        // Flat out, head first, banking gently from side to side.
+        Set(rig.pelvis, new Vector3(0f, 1.1f + 0.1f * s, 0f), new Vector3(84f, 0f, 6f * s));
+        Turn(rig.spine, 4f, 0f, 0f);
+        Turn(rig.head, -62f, 0f, 0f);
+        // Arms spread and swept back like wings, rising and falling a little.
+        Turn(rig.armL, 28f, 0f, -(72f + 8f * s));
+        Turn(rig.armR, 28f, 0f, 72f + 8f * s);
+        Turn(rig.forearmL, -10f, 0f, 0f);
+        Turn(rig.forearmR, -10f, 0f, 0f);
+        // Legs together with the knees bent, so the feet trail up behind, fluttering slowly.
+        Turn(rig.legL, 8f, 0f, -4f);
+        Turn(rig.legR, 8f, 0f, 4f);
+        Turn(rig.shinL, 60f + 12f * s, 0f, 0f);
+        Turn(rig.shinR, 60f - 12f * s, 0f, 0f);
     }
 
     private static void Land(Node avatar, float phase)
