@@ -37,10 +37,9 @@ internal static class SceneryReader
         var (skyTop, skyHorizon) = ColourPair(r, "sky", plain.SkyTop, plain.SkyHorizon);
         var light = ReadLight(r, plain.Light);
         var (ground, stripe) = ColourPair(r, "ground", plain.Ground, plain.GroundStripe);
-        var count = r.Array("props", optional: true).Count;
-        if (count > MaxRows) throw new LevelFileException(r.PathOf("props"), $"holds {count} rows; a level's scenery has at most {MaxRows}");
-        var rows = new List<PropRowData>(count);
         var props = r.Array("props", optional: true);
+        if (props.Count > MaxRows) throw new LevelFileException(r.PathOf("props"), $"holds {props.Count} rows; a level's scenery has at most {MaxRows}");
+        var rows = new List<PropRowData>(props.Count);
         for (var i = 0; i < props.Count; i++)
         {
             var row = new JsonObjectReader(props[i], $"{r.PathOf("props")}[{i}]");
@@ -63,10 +62,10 @@ internal static class SceneryReader
 
     private static int ReadSeed(JsonObjectReader r)
     {
-        var seed = r.Number("seed", 0f);
-        if (seed < 0f || seed > int.MaxValue || seed != MathF.Floor(seed))
-            throw new LevelFileException(r.PathOf("seed"), $"must be a whole number from 0 to {int.MaxValue} (got {JsonObjectReader.Show(seed)})");
-        return (int)seed;
+        // Read as an integer, not through a float, which would round a large seed to a neighbour.
+        if (r.Optional("seed") is not { } value) return 0;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var seed) && seed >= 0) return seed;
+        throw new LevelFileException(r.PathOf("seed"), $"must be a whole number from 0 to {int.MaxValue} (got {value.GetRawText()})");
     }
 
     private static Vector3 ReadLight(JsonObjectReader r, Vector3 fallback)
