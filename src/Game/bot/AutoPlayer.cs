@@ -28,6 +28,7 @@ public sealed class AutoPlayer
     private readonly ResultScreenPresser _results = new();
     private bool _down;
     private Vector2 _position;
+    private PlayerController? _pressedFor;
 
     public AutoPlayer(World world)
     {
@@ -53,11 +54,19 @@ public sealed class AutoPlayer
             _down = false;
             return (_down, _position);
         }
+        // A press held over a scene load reaches the new level's character as held, never as the press
+        // that starts its run: lift for a frame first (the app's first level may load twice).
+        if (_down && player != _pressedFor)
+        {
+            _down = false;
+            return (_down, _position);
+        }
         var width = _world.Screen.Width;
         if (!_down)
         {
             // Press near the middle; the press frame itself does not steer.
             _down = true;
+            _pressedFor = player;
             _position = new Vector2(width / 2f, _world.Screen.Height * 0.7f);
             return (_down, _position);
         }
