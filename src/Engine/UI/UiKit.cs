@@ -116,14 +116,16 @@ public static class UiKit
         return slider;
     }
 
-    /// <summary>A one-line text field on a panel of its own.</summary>
+    /// <summary>A one-line text field on a panel of its own, its text and caret in <paramref name="textColor"/>, outlined in <paramref name="focusColor"/> while focused.</summary>
     public static InputField InputField(World world, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        Color face, Color border, int characterLimit = 32)
+        Color face, Color border, Color textColor, Color focusColor, int characterLimit = 32)
     {
         var node = Rect(world, parent, name, anchor, position, size);
         Fill(node, face, 0.2f, border);
         var field = node.AddComponent<InputField>();
         field.characterLimit = characterLimit;
+        field.textColor = textColor;
+        field.focusColor = focusColor;
         return field;
     }
 

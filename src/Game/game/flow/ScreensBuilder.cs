@@ -26,6 +26,9 @@ public static class ScreensBuilder
         ui.deathcauses = CausesOfDeath.All.ToArray();
 
         ui.level = UiKit.Text(world, root, "LevelCaption", "LEVEL 1", 52, Color.White, Top, new Vector2(0, -58), new Vector2(420, 72));
+        var fade = root.AddComponent<HudFade>();
+        fade.screens = ui;
+        fade.groups = [ui.level.Node.AddComponent<CanvasGroup>()];
         BuildTutorial(world, root, ui);
         // Before the result panels, so they draw over it.
         AutoMoveSwitch.Build(world, root);
