@@ -87,6 +87,9 @@ public sealed class ShippedLevelTests
         Assert.Equal(10, ender.endcolors.Length);
         Assert.NotNull(ender.multiplier);
         Assert.NotNull(ender.coin);
+        // The level end recolours a multiplier's first mesh per row: the board of its sign, which shows the factor.
+        Assert.Equal("Board", ender.multiplier!.GetComponentInChildren<MeshRenderer>()!.Node.Name);
+        Assert.Contains(ender.multiplier.GetComponentsInChildren<Label>(), l => l.text == "x2");
         var level0 = run.World.FindFirst<LevelBase>()!;
         Assert.NotNull(level0.endpoint);
         Assert.Equal(level0.Node.Find("Segment0"), level0.prevforward);

@@ -31,7 +31,7 @@ public sealed class DesignerPanel : Component
     public static DesignerPanel Build(World world, Node parent)
     {
         // Over the caption and the run's readouts, which would only show through its edges.
-        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -14), new Vector2(510, 410), Palette.PanelOpaque, 0.2f, Palette.Edge);
+        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -8), new Vector2(524, 416), Palette.PanelOpaque, 0.2f, Palette.Edge);
         UiKit.Text(world, panel, "Title", "TUNING  (F2)", 32, Palette.TitleGold, TopCentre, new Vector2(0, -30), new Vector2(480, 40));
         SliderRow(world, panel, 0, "Level speed", TuningControls.LevelSpeedName, 0.5f, 2f);
         SliderRow(world, panel, 1, "Steering", TuningControls.SteeringScaleName, 0.5f, 2f);
