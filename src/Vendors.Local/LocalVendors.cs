@@ -13,5 +13,6 @@ public static class LocalVendors
         world.Services.Add<IPublisherAnalyticsSdk>(new LocalPublisherAnalytics(journal));
         world.Services.Add<IEventAnalyticsSdk>(new LocalEventAnalytics(journal));
         world.Services.Add<IGameAnalyticsSdk>(new LocalGameAnalytics(journal));
+        world.Services.Add<IAttributionSdk>(new LocalAttributionSdk(journal));
     }
 }

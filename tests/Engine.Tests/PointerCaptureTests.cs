@@ -90,4 +90,25 @@ public sealed class PointerCaptureTests
         _host.Step();
         Assert.True(_world.Input.IsPressedThisFrame);
     }
+
+    [Fact]
+    public void A_shortcut_key_clicks_only_the_topmost_button_within_reach()
+    {
+        _below.shortcut = Key.Enter;
+        _onOverlay.shortcut = Key.Enter;
+        _host.KeyTap(Key.Enter);
+        _host.Step();
+        Assert.Equal((1, 0), (_belowClicks, _overlayClicks));
+
+        _overlay.Node.SetActive(true);
+        _host.KeyTap(Key.Enter);
+        _host.Step();
+        Assert.Equal((1, 1), (_belowClicks, _overlayClicks));
+
+        _onOverlay.Node.SetActive(false); // the overlay still shuts off the button below
+        _host.KeyTap(Key.Enter);
+        _host.KeyTap(Key.Space);
+        _host.Step();
+        Assert.Equal((1, 1), (_belowClicks, _overlayClicks));
+    }
 }

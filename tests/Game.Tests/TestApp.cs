@@ -16,6 +16,7 @@ internal class TestApp : IDisposable
     private readonly RecordingGameAnalytics? _gameSdk;
     private readonly RecordingAdMediationSdk? _adMediation;
     private readonly RecordingSocialSdk? _social;
+    private readonly RecordingAttributionSdk? _attribution;
     private readonly VendorJournal? _journal;
 
     public TestApp(TestAppOptions? options = null)
@@ -31,6 +32,7 @@ internal class TestApp : IDisposable
             SystemClock = options.Today is { } today ? new FixedSystemClock(today) : defaults.SystemClock,
             UrlLauncher = Urls,
             Platform = options.Platform,
+            ApplicationIdentifier = options.ApplicationIdentifier ?? defaults.ApplicationIdentifier,
         });
         Host = new HeadlessHost(World, options.FrameTime);
 
@@ -42,6 +44,7 @@ internal class TestApp : IDisposable
         }
         if (options.Doubles.HasFlag(TestDoubles.AdMediation)) World.Services.Add<IAdMediationSdk>(_adMediation = new RecordingAdMediationSdk());
         if (options.Doubles.HasFlag(TestDoubles.Social)) World.Services.Add<ISocialSdk>(_social = new RecordingSocialSdk());
+        if (options.Doubles.HasFlag(TestDoubles.Attribution)) World.Services.Add<IAttributionSdk>(_attribution = new RecordingAttributionSdk());
         if (options.LocalStandIns)
         {
             _journal = new VendorJournal(realTime: () => World.Time.RealTime);
@@ -60,6 +63,7 @@ internal class TestApp : IDisposable
     public RecordingGameAnalytics GameSdk => Asked(_gameSdk, TestDoubles.Analytics);
     public RecordingAdMediationSdk AdMediation => Asked(_adMediation, TestDoubles.AdMediation);
     public RecordingSocialSdk Social => Asked(_social, TestDoubles.Social);
+    public RecordingAttributionSdk Attribution => Asked(_attribution, TestDoubles.Attribution);
     public VendorJournal Journal => _journal ?? throw new InvalidOperationException("This test app was started without the local stand-ins.");
 
     /// <summary>Starts the app on empty scenes 0 to <paramref name="scenes"/> − 1, for tests that build their own objects.</summary>

@@ -25,4 +25,7 @@ internal sealed record TestAppOptions
 
     /// <summary>The platform the app reports running on.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
+
+    /// <summary>The application identifier the app reports (the test build has its own); the world's default when null.</summary>
+    public string? ApplicationIdentifier { get; init; }
 }

@@ -10,4 +10,5 @@ internal enum TestDoubles
     Analytics = 1,
     AdMediation = 2,
     Social = 4,
+    Attribution = 8,
 }

@@ -6,31 +6,52 @@ using Raylib_cs;
 namespace LifespanRun.Desktop.Hosting;
 
 /// <summary>
-/// The game in a portrait window: 540 × 960, resizable, vsync at 60 fps. Each frame feeds input,
-/// steps the world by the measured frame time, draws and presents; at quit it can write a screenshot
-/// and print frame-time figures.
+/// The game in a portrait window titled "Lifespan Run": 540 × 960 by default, resizable, vsync at 60
+/// fps, opened where it was left (see <see cref="GameWindow"/>). Each frame feeds input, steps the
+/// world by the measured frame time, draws and presents; at quit it keeps the window's placement, and
+/// can write a screenshot and print frame-time figures.
 /// </summary>
 public static class WindowRunner
 {
     public const int Width = 540;
     public const int Height = 960;
+    public const string Title = "Lifespan Run";
 
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, DataFolderClaim data)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, "Lifespan Run");
+        // Hidden until it has its size and place, so it does not jump about as it opens.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        DisplayProbe.Release();
+        // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
+        // same, the library's next call would crash the process.
+        var ready = Raylib.IsWindowReady();
+        if (!ready || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            if (ready) Raylib.CloseWindow();
+            Console.Error.WriteLine($"lifespan-run: {DisplayProbe.WhyNoGlWindow()}; use --headless there.");
+            return 1;
+        }
         try
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            using var session = GameSession.Create(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            WindowIcon.Apply();
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            using var session = GameSession.Create(options, data, Width, Height);
             using var sound = SoundDevice.Open(session.World);
+            var window = new GameWindow(session.DataFolder, session.World.Log);
+            window.Show(Width, Height);
+            if (options.FullScreen) window.ToggleFullScreen(session.World);
             using var renderer = new Renderer(session.World.Log);
-            return Loop(options, session, renderer);
+            using var letterbox = new Letterbox();
+            var exitCode = Loop(options, session, window, renderer, letterbox);
+            window.Save();
+            return exitCode;
         }
         finally
         {
@@ -38,29 +59,25 @@ public static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, GameSession session, Renderer renderer)
+    private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox)
     {
         var world = session.World;
-        var input = new InputBridge(session.AutoPlayer, options.Presses);
+        var input = new InputBridge(session.AutoPlayer, options.Presses, options.AdTest is { } ad ? new AdTestPress(ad) : null);
         var stats = options.Stats ? new FrameStats() : null;
-        var hadFocus = false;
         var first = true;
         var exitCode = 0;
         world.StartApp();
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
-            if (Raylib.IsWindowResized()) world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // Without a window manager the window may never get the focus: only a loss after having it counts.
-            var focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            world.SetAppPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+            input.ReadPressedKeys();
+            window.Update(world, input);
 
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             if (!closing)
             {
-                input.Feed(world);
+                input.Feed(world, window.Picture);
                 world.Step(first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxStep));
                 first = false;
             }
@@ -69,7 +86,7 @@ public static class WindowRunner
 
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.Draw(world);
+            letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();

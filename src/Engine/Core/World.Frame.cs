@@ -40,8 +40,9 @@ public sealed partial class World
         Current = this;
         // 1. Clocks.
         Time.Advance(realStep);
-        Input.BeginFrame(Ui.CapturingCanvas != null);
+        // The keys first: they work the pointer too.
         Keyboard.BeginFrame();
+        Input.BeginFrame(Ui.CapturingCanvas != null, Keyboard, Time.UnscaledDeltaTime, Ui.IsTyping);
         // 2. First-frame calls of components created since the last frame.
         RunStarts();
         // 3. Trigger enter and leave.

@@ -14,10 +14,16 @@ public abstract class Selectable : Component
     internal virtual void OnDeselect() { }
 }
 
-/// <summary>A push button: a click is a press and a release over it.</summary>
+/// <summary>A push button: a click is a press and a release over it, or its <see cref="shortcut"/> key.</summary>
 public sealed class Button : Selectable
 {
     public UiEvent onClick = new();
+
+    /// <summary>
+    /// A key that clicks the button while it is shown and within the pointer's reach; when several
+    /// buttons share the key, the one drawn on top takes it.
+    /// </summary>
+    public Key? shortcut;
 
     internal override void OnPointerClick() => onClick.Invoke();
 

@@ -5,7 +5,7 @@ namespace LifespanRun.Engine;
 /// <summary>
 /// Routes the primary pointer to the topmost interactable control of the screen-space canvases:
 /// press, drag and click (a release over the control that was pressed). Also feeds typing to the
-/// focused text field. While a canvas that captures the pointer is shown, controls of the canvases
+/// focused text field, and a key press to the button that has it as its shortcut. While a canvas that captures the pointer is shown, controls of the canvases
 /// below it are out of reach and the game sees no pointer (see <see cref="PointerInput"/>).
 /// </summary>
 public sealed class UiSystem
@@ -23,6 +23,9 @@ public sealed class UiSystem
 
     /// <summary>The effect every button and switch plays when clicked, or null for none.</summary>
     public string? ClickSound { get; set; }
+
+    /// <summary>A text field has the keyboard: keys type, they do not steer or press buttons.</summary>
+    public bool IsTyping => _focused is { IsDestroyed: false, IsFocused: true };
 
     /// <summary>The created canvases, screen and world space, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -54,12 +57,13 @@ public sealed class UiSystem
     {
         var input = _world.Input;
         if (_focused != null && (_focused.IsDestroyed || !_focused.IsFocused)) _focused = null;
+        var typing = _focused != null;
         _focused?.Type(_world.Keyboard);
 
         if (input.RawPressedThisFrame)
         {
-            var p = ToCanvas(input.Position);
-            var hit = HitTest(input.Position);
+            var p = ToCanvas(input.RawPosition);
+            var hit = HitTest(input.RawPosition);
             if (_focused != null && hit != _focused) { _focused.OnDeselect(); _focused = null; }
             _pressed = hit;
             PointerOverControl = hit != null;
@@ -72,7 +76,7 @@ public sealed class UiSystem
         else if (input.RawHeld && _pressed != null)
         {
             if (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled || !IsReachable(_pressed)) { _pressed.IsPressed = false; _pressed = null; }
-            else _pressed.OnPointerDrag(ToCanvas(input.Position), RectOf(_pressed));
+            else _pressed.OnPointerDrag(ToCanvas(input.RawPosition), RectOf(_pressed));
         }
         else if (input.RawReleasedThisFrame)
         {
@@ -82,7 +86,7 @@ public sealed class UiSystem
             if (released != null)
             {
                 released.IsPressed = false;
-                if (!released.IsDestroyed && released.IsActiveAndEnabled && released.interactable && HitTest(input.Position) == released)
+                if (!released.IsDestroyed && released.IsActiveAndEnabled && released.interactable && HitTest(input.RawPosition) == released)
                 {
                     released.OnPointerClick();
                     if (released is Button or Toggle) PlayClick();
@@ -90,6 +94,33 @@ public sealed class UiSystem
                 }
             }
         }
+
+        if (!typing && _world.Keyboard.AnyPressed) PressShortcut();
+    }
+
+    /// <summary>Clicks the topmost reachable button whose shortcut key went down in this frame.</summary>
+    private void PressShortcut()
+    {
+        var keyboard = _world.Keyboard;
+        var capturing = CapturingCanvas;
+        Button? best = null;
+        Canvas? bestCanvas = null;
+        var all = _world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Button { shortcut: { } key } b || !keyboard.WasPressed(key) || !b.IsActiveAndEnabled || !b.interactable) continue;
+            var canvas = b.Node.GetComponentInParent<Canvas>();
+            if (canvas == null || canvas.mode != CanvasMode.ScreenSpace || !canvas.IsActiveAndEnabled) continue;
+            if (capturing != null && !IsAtOrAbove(canvas, capturing)) continue;
+            if (best == null || IsDrawnAfter(b, canvas, best, bestCanvas!)) (best, bestCanvas) = (b, canvas);
+        }
+        best?.OnPointerClick();
+    }
+
+    private static bool IsDrawnAfter(Selectable a, Canvas aCanvas, Selectable b, Canvas bCanvas)
+    {
+        var byLayer = Canvas.CompareLayers(aCanvas, bCanvas);
+        return byLayer > 0 || (byLayer == 0 && DrawOrder.IsAfter(a.Node, b.Node));
     }
 
     // After the click's own work, so the switch that unmutes the game is heard and the one that mutes it is not.
@@ -146,10 +177,7 @@ public sealed class UiSystem
         // Later in draw order wins: higher layer and order, then later in the hierarchy.
         var best = _hits[0];
         foreach (var h in _hits)
-        {
-            var byLayer = Canvas.CompareLayers(h.canvas, best.canvas);
-            if (byLayer > 0 || (byLayer == 0 && DrawOrder.IsAfter(h.control.Node, best.control.Node))) best = h;
-        }
+            if (IsDrawnAfter(h.control, h.canvas, best.control, best.canvas)) best = h;
         return best.control;
     }
 }

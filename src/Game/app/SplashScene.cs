@@ -2,6 +2,7 @@ using System.Numerics;
 using BrambleSDK;
 using LifespanRun.Content;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
 
 namespace LifespanRun.App;
 
@@ -23,6 +24,7 @@ public static class SplashScene
         BuildVignette(world);
         BuildCanvas(world);
         LevelFlowBuilder.Build(world);
+        PauseMenu.Build(world);
     }
 
     private static void BuildVignette(World world)

@@ -8,7 +8,8 @@ namespace LifespanRun.Bot;
 /// holds and drags towards the lane it judges best, lifting and pressing again when the pointer nears
 /// the screen's edge (always at least one frame apart). It reads the scene: the nearest gate's better
 /// half, pickups worth taking, obstacles to keep clear of (moving ones where they will be), the better
-/// side of a pool. <see cref="Decide"/> gives the pointer state for the next frame.
+/// side of a pool. An ad or another SDK overlay over the game is closed first, as a player would once
+/// its close control can be used. <see cref="Decide"/> gives the pointer state for the next frame.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -26,9 +27,11 @@ public sealed class AutoPlayer
     private readonly float[] _laneScore = new float[MaxLanes];
     private readonly float[] _laneBlockedAt = new float[MaxLanes];
     private readonly ResultScreenPresser _results = new();
+    private readonly OverlayCloser _overlays = new();
     private bool _down;
-    private Vector2 _position;
+    // The character the current hold was pressed for.
     private PlayerController? _pressedFor;
+    private Vector2 _position;
 
     public AutoPlayer(World world)
     {
@@ -41,6 +44,18 @@ public sealed class AutoPlayer
 
     public (bool down, Vector2 position) Decide()
     {
+        // An overlay over the game comes first: close it once it lets itself be closed, lifted until then.
+        if (_overlays.TryDrive(_world, _down, out var closeDown, out var closeAt))
+        {
+            _down = closeDown;
+            _position = closeAt;
+            return (_down, _position);
+        }
+        if (OverlayCloser.OverlayUp(_world))
+        {
+            _down = false;
+            return (_down, _position);
+        }
         // A result screen's button takes the pointer first: next after a win, retry after a death.
         if (_results.TryDrive(_world, _down, out var pressDown, out var at))
         {
@@ -54,14 +69,14 @@ public sealed class AutoPlayer
             _down = false;
             return (_down, _position);
         }
-        // A press held over a scene load reaches the new level's character as held, never as the press
-        // that starts its run: lift for a frame first (the app's first level may load twice).
-        if (_down && player != _pressedFor)
+        var width = _world.Screen.Width;
+        if (_down && !ReferenceEquals(player, _pressedFor))
         {
+            // A hold does not carry into a newly loaded scene (the kit's first scene can be replaced
+            // just as the bot presses): lift for a frame, then press for this level's character.
             _down = false;
             return (_down, _position);
         }
-        var width = _world.Screen.Width;
         if (!_down)
         {
             // Press near the middle; the press frame itself does not steer.

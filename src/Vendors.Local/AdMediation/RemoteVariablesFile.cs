@@ -46,7 +46,8 @@ public static class RemoteVariablesFile
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        // A name or text holding an escaped half of a surrogate pair ("\uD800") is no character: the JSON reader refuses it as text.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             problem = e.Message;
             variables.Clear();

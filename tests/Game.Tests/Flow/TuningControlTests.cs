@@ -133,4 +133,22 @@ public sealed class LevelTuningTests
         var leftOut = new[] { speedApplied != speed, steeringApplied != steering, endApplied != endDistance }.Count(x => x);
         Assert.Equal(leftOut, tuned.log.Texts(LogSeverity.Warning).Count(t => t.StartsWith("Tuning value TUNE_", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(1000f, 1f, 1f, "a speed of 10000")]
+    [InlineData(1f, 50f, 1f, "a steering scale of 500")]
+    // The hillside under the flight is built as far as the flight can reach.
+    [InlineData(1f, 1f, 1e6f, "a flight distance scale of 150000")]
+    public void A_tuning_that_takes_the_level_past_its_limits_is_left_out_as_a_whole(float speed, float steering, float endDistance, string broken)
+    {
+        var untuned = new LevelRun(1);
+        var (speed0, steering0, end0) = (untuned.World.FindAll<LevelBase>().Single().movespeed, untuned.Player.inputscale, untuned.Player.endistscale);
+
+        var run = new LevelRun(1, tuning: new LevelTuning(speed, steering, endDistance));
+
+        Assert.Equal((speed0, steering0, end0), (run.World.FindAll<LevelBase>().Single().movespeed, run.Player.inputscale, run.Player.endistscale));
+        var warning = Assert.Single(run.Log.Texts(LogSeverity.Warning));
+        Assert.StartsWith("The tuning values would give level1.json " + broken, warning);
+        Assert.EndsWith("; the level keeps its own values.", warning);
+    }
 }

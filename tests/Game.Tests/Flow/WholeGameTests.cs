@@ -66,6 +66,32 @@ public sealed class WholeGameTests
         Assert.Empty(log.Texts(LogSeverity.Error));
     }
 
+    [Theory]
+    // The kit's start-up loads scene 1 first; the stored level's scene then replaces it, and for stored
+    // levels 1 and 5 (scene 2) the bot's first press falls on the frame of that replacement.
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_bot_wins_the_stored_level_whatever_scene_it_starts_on(int stored)
+    {
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        app.Prefs.SetInt("LEVEL_INDEX", stored);
+        GameApp.Install(app.World, new GameAppSettings());
+        var bot = new AutoPlayer(app.World);
+        app.Host.BeforeFrame = h =>
+        {
+            var (down, at) = bot.Decide();
+            h.PointerMove(at.X, at.Y);
+            if (down) h.PointerPress(); else h.PointerRelease();
+        };
+
+        app.World.StartApp();
+
+        Assert.True(app.Host.RunUntil(() => app.Prefs.GetInt("LEVEL_INDEX") == stored + 1, 60f * 4),
+            $"stuck at {app.Prefs.GetInt("LEVEL_INDEX")}, scenes {string.Join(",", app.World.Scenes.LoadHistory)}");
+    }
+
     /// <summary>The level scenes in the order played: a retry reloads the scene it replays, and so does the first level after the kit's own load.</summary>
     private static List<int> LevelsPlayed(IReadOnlyList<int> history)
     {

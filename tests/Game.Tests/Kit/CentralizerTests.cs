@@ -56,6 +56,24 @@ public sealed class CentralizerTests
         Assert.Equal(0, Centralizer.Instance.actCount);
     }
 
+    [Fact]
+    public void What_is_registered_while_a_scene_build_first_makes_the_manager_is_kept()
+    {
+        var ran = new List<string>();
+        _world.Scenes.Register(2, "Registers", w =>
+        {
+            // The manager's creation call waits for the end of the build, after these registrations.
+            var owner = w.CreateNode("SceneOwner").AddComponent<Owner>();
+            Centralizer.Add_DelayedAct(() => ran.Add("delayed"), 0f);
+            Assert.Equal(0, Centralizer.Add_Update(owner, () => ran.Add("throttled"), 10f, 0.5f));
+        });
+        _world.Scenes.LoadScene(2);
+        _host.RunSeconds(1f);
+
+        Assert.Equal(new[] { "delayed", "throttled" }, ran);
+        Assert.Equal(1, Centralizer.Instance.actCount);
+    }
+
     [Theory]
     // initial gap, time gap, expected run times (seconds after registration) within 13 s
     [InlineData(0f, 5f, new[] { 0f, 5f, 10f })]

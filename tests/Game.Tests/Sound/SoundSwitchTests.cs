@@ -52,6 +52,8 @@ public sealed class SoundSwitchTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PreferenceKeys.SoundStatus, 0);
+        // A later start: the consent choice is stored, so no consent page waits for the player.
+        prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
         var world = new World(new WorldOptions { Preferences = prefs });
         using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
         LocalVendors.Register(world, journal);
@@ -62,7 +64,8 @@ public sealed class SoundSwitchTests
         world.StartApp();
         Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
         host.RunSeconds(1f); // the level flow loads the stored level
-        var onScreen = world.FindAll<SoundSwitch>().Single();
+        // The game screen's switch; the pause panel carries one of its own.
+        var onScreen = world.FindAll<SoundSwitch>().Single(s => s.GetComponentInParent<PauseMenu>() == null);
         Assert.True(world.Audio.Muted);
         Assert.Null(heard.Music);
         Assert.Equal("SOUND: OFF", onScreen.caption!.text);

@@ -46,5 +46,17 @@ public static class Palette
     public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.85f);
     public static readonly Color ButtonLightText = new(0.15f, 0.15f, 0.2f);
 
+    // The consent pages: a light card over the dimmed screen, dark text, as players know them from apps.
+    public static readonly Color ConsentBackdrop = new(0.03f, 0.04f, 0.09f, 0.80f);
+    public static readonly Color ConsentCard = new(0.97f, 0.97f, 0.99f);
+    public static readonly Color ConsentTitle = new(0.12f, 0.13f, 0.24f);
+    public static readonly Color ConsentText = new(0.26f, 0.28f, 0.36f);
+    public static readonly Color ConsentAccent = new(0.33f, 0.18f, 0.62f);
+    public static readonly Color ConsentAgree = new(0.13f, 0.56f, 0.29f);
+    public static readonly Color ConsentSecondary = new(0.89f, 0.90f, 0.94f);
+    public static readonly Color ConsentSecondaryEdge = new(0.70f, 0.72f, 0.80f);
+    public static readonly Color ConsentLinkFace = new(0.91f, 0.93f, 1f);
+    public static readonly Color ConsentLink = new(0.13f, 0.33f, 0.78f);
+
     public static Color TextFor(float value) => value > 0f ? GainText : LossText;
 }

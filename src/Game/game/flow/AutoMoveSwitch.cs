@@ -11,7 +11,7 @@ namespace LifespanRun.Flow;
 /// </summary>
 public sealed class AutoMoveSwitch : Component
 {
-    private static readonly Vector2 Size = new(200, 46);
+    public static readonly Vector2 Size = new(200, 46);
 
     /// <summary>Top edge of the switch in canvas units from the bottom; panels above it start here.</summary>
     public const float Top = ScreensBuilder.ControlsBase + 46f;

@@ -44,14 +44,15 @@ public static class ScreensBuilder
         // A low strip above the auto-move switch, under the character's feet: the character and the
         // road ahead stay in view.
         var panel = UiKit.Panel(world, root, "TutorialPanel", Bottom, new Vector2(0, AutoMoveSwitch.Top + 6f), new Vector2(500, 92), Palette.PanelDark, 0.35f);
-        UiKit.Text(world, panel, "Hint", "HOLD AND DRAG TO STEER", 34, Color.White, Middle, new Vector2(0, 16), new Vector2(480, 44));
-        UiKit.Text(world, panel, "Goal", "Live as long as you can!", 24, Palette.TitleGold, Middle, new Vector2(0, -24), new Vector2(480, 32));
+        UiKit.Text(world, panel, "Hint", "HOLD AND DRAG TO STEER", 32, Color.White, Middle, new Vector2(0, 23), new Vector2(480, 36));
+        UiKit.Text(world, panel, "Keys", "or \u2190 \u2192 and Space \u2022 Esc pauses", 19, Palette.SoftText, Middle, new Vector2(0, -4), new Vector2(480, 22));
+        UiKit.Text(world, panel, "Goal", "Live as long as you can!", 22, Palette.TitleGold, Middle, new Vector2(0, -27), new Vector2(480, 26));
         ui.tutpanel = panel;
     }
 
     private static void BuildWinPanel(World world, Node root, UICtrl ui)
     {
-        // Laid out below the run's readouts (caption, score line), which stay visible under the dimming.
+        // Laid out below the run's readouts (caption, score line), which fade out as it opens (HudFade).
         var panel = UiKit.Stretched(world, root, "WinPanel");
         UiKit.Fill(panel, Palette.PanelDark, 0f);
         UiKit.Text(world, panel, "Title", "REST IN PEACE", 64, Palette.TitleGold, Top, new Vector2(0, -190), new Vector2(520, 84));
@@ -70,6 +71,7 @@ public static class ScreensBuilder
 
         // Above the auto-move switch, which the dimming covers.
         ui.next = UiKit.PushButton(world, panel, "NextButton", "NEXT LEVEL", Palette.Go, Color.White, Bottom, new Vector2(0, AutoMoveSwitch.Top + 12f), new Vector2(380, 100), 44f, Palette.Edge);
+        ui.next.shortcut = Key.Enter;
 
         // Shown one by one once the panel is open.
         ui.deactives = [date, cause, coins, ui.next.Node];
@@ -85,6 +87,7 @@ public static class ScreensBuilder
         UiKit.Text(world, panel, "Title", "YOU DIED", 84, Palette.Warn, Middle, new Vector2(0, 160), new Vector2(520, 110));
         UiKit.Text(world, panel, "Subtitle", "Your life was cut short.\nDodge the dangers and try again!", 30, Palette.SoftText, Middle, new Vector2(0, 40), new Vector2(500, 90));
         ui.retry = UiKit.PushButton(world, panel, "RetryButton", "TRY AGAIN", Palette.Warn, Color.White, Bottom, new Vector2(0, 190), new Vector2(380, 110), 44f, Palette.Edge);
+        ui.retry.shortcut = Key.Enter;
         panel.SetActive(false);
         ui.failpanel = panel;
     }

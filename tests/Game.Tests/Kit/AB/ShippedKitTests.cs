@@ -18,6 +18,8 @@ public sealed class ShippedKitTests : IDisposable
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, RemoteVariablesFile.FileName), """{ "interstitial_gap": 60, "banner_enabled": false }""");
+        // The player agreed to everything on an earlier start, so no consent page holds the kit back.
+        foreach (var key in new[] { GDPRMan.ChoiceConfirmedKey, GDPRMan.AnalyticsKey, GDPRMan.AdsKey }) _prefs.SetInt(key, 1);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -71,7 +71,7 @@ public sealed class DesignerPanel : Component
     {
         RowTitle(world, panel, row, title);
         var field = UiKit.InputField(world, panel, name, TopCentre, new Vector2(85, RowY(row)), new Vector2(310, 44),
-            Palette.FieldFace, Palette.Edge, Color.White, Palette.TitleGold, 12);
+            Palette.FieldFace, Palette.Edge, 12, Color.White, Palette.TitleGold);
         field.Node.AddComponent<designinterface>().basevalue = 1f;
     }
 

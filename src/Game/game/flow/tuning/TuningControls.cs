@@ -26,11 +26,19 @@ public static class TuningControls
     /// The level data as the current tuning plays it, for the builder to build from. A value the level
     /// could not run with (a speed or steering of zero or less, a negative end distance) is left out
     /// with a warning, so a mistyped value never builds a level that stands still or flies backwards.
+    /// A tuning that takes the level past the limits of its file (a speed or a flight the builder could
+    /// not keep up with) is left out as a whole, with a warning.
     /// </summary>
-    public static LevelData Tune(World world, LevelData level) => level.Tuned(
-        Usable(world, LevelSpeedName, LevelSpeed(world), zeroAllowed: false),
-        Usable(world, SteeringScaleName, SteeringScale(world), zeroAllowed: false),
-        Usable(world, EndDistanceScaleName, EndDistanceScale(world), zeroAllowed: true));
+    public static LevelData Tune(World world, LevelData level)
+    {
+        var tuned = level.Tuned(
+            Usable(world, LevelSpeedName, LevelSpeed(world), zeroAllowed: false),
+            Usable(world, SteeringScaleName, SteeringScale(world), zeroAllowed: false),
+            Usable(world, EndDistanceScaleName, EndDistanceScale(world), zeroAllowed: true));
+        if (LevelFileLimits.Broken(tuned) is not { } broken) return tuned;
+        world.Log.Warning($"The tuning values would give {level.FileName} {broken}; the level keeps its own values.");
+        return level;
+    }
 
     private static float Usable(World world, string name, float value, bool zeroAllowed)
     {

@@ -8,7 +8,8 @@ namespace BrambleSDK;
 /// <summary>
 /// The game-analytics module: places the SDK's own scene object, waits a tenth of a second of game
 /// time through the scheduler, then has <see cref="GACore"/> initialise the SDK, and reports ready only
-/// once it is initialised. Its test routine can send a numbered design event every two seconds.
+/// once it is initialised. Its test routine can send a numbered design event every two seconds, while
+/// <see cref="AnalyticsConsent"/> allows it.
 /// </summary>
 public sealed class GameAnalyticsMan : Component, IBrambleInitiatable
 {
@@ -58,7 +59,8 @@ public sealed class GameAnalyticsMan : Component, IBrambleInitiatable
         // The switch is read before every event, so clearing it ends the routine at its next step.
         while (enableTestAnalytics)
         {
-            if (!IsReady)
+            // Not ready, or analytics refused by the player: no event, and the count does not advance.
+            if (!IsReady || !AnalyticsConsent.MaySend)
             {
                 yield return null;
                 continue;
