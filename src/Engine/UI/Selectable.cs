@@ -104,6 +104,12 @@ public sealed class Slider : Selectable
 public sealed class InputField : Selectable
 {
     public string text = "";
+
+    /// <summary>The typed text and the caret; light on a dark face.</summary>
+    public Color textColor = new(0.12f, 0.12f, 0.16f);
+
+    /// <summary>The border drawn round the field while it has the focus.</summary>
+    public Color focusColor = new(1f, 0.67f, 0.12f);
     public UiEvent<string> onEndEdit = new();
     public int characterLimit = 32;
 

@@ -116,14 +116,20 @@ public static class UiKit
         return slider;
     }
 
-    /// <summary>A one-line text field on a panel of its own.</summary>
+    /// <summary>
+    /// A one-line text field on a panel of its own. Its text and caret are drawn in
+    /// <paramref name="textColor"/> and it is outlined in <paramref name="focusColor"/> while focused;
+    /// pass both for a dark face (the field's own are for a light one).
+    /// </summary>
     public static InputField InputField(World world, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        Color face, Color border, int characterLimit = 32)
+        Color face, Color border, int characterLimit = 32, Color? textColor = null, Color? focusColor = null)
     {
         var node = Rect(world, parent, name, anchor, position, size);
         Fill(node, face, 0.2f, border);
         var field = node.AddComponent<InputField>();
         field.characterLimit = characterLimit;
+        if (textColor is { } text) field.textColor = text;
+        if (focusColor is { } focus) field.focusColor = focus;
         return field;
     }
 

@@ -164,7 +164,7 @@ public sealed class UiSystem
         var all = _world.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Selectable s || !s.IsActiveAndEnabled || !s.interactable) continue;
+            if (all[i] is not Selectable s || !s.IsActiveAndEnabled || !s.interactable || !CanvasGroup.AllowsPointer(s.Node)) continue;
             var canvas = s.Node.GetComponentInParent<Canvas>();
             if (canvas == null || canvas.mode != CanvasMode.ScreenSpace || !canvas.IsActiveAndEnabled) continue;
             if (capturing != null && !IsAtOrAbove(canvas, capturing)) continue;

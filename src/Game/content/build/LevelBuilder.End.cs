@@ -8,6 +8,12 @@ public sealed partial class LevelBuilder
     private const float PlankLength = 6f;
 
     /// <summary>
+    /// Where the mound and headstone lie beside the landing spot: on the character's left, close enough
+    /// that the closing camera, behind and to the left, frames character, grave and bouquet together.
+    /// </summary>
+    private const float GraveX = -1.8f;
+
+    /// <summary>
     /// How far the hillside lies under the flight path: the path is steep late in the flight, and a body
     /// leaning into the dive would otherwise trail its legs through the grass.
     /// </summary>
@@ -101,7 +107,7 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// The grave: a mound and a headstone beside the spot where the character lands (the grave's origin),
-    /// on a flat plot of lawn. The hillside under the landing is steep, so the plot is a terrace cut into
+    /// the epitaph facing back towards the closing camera, on a flat plot of lawn. The hillside under the landing is steep, so the plot is a terrace cut into
     /// it, with a deep plinth that keeps its downhill edge from floating.
     /// </summary>
     private Node BuildGrave(Node end)
@@ -110,19 +116,18 @@ public sealed partial class LevelBuilder
         const float plinth = 12f;
         Shapes.Box(_world, grave, "Plot", _data.Scenery.Ground, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
         Shapes.Box(_world, grave, "Lawn", _data.Scenery.GroundStripe, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));
-        Shapes.Box(_world, grave, "Mound", Palette.Earth, new Vector3(-2.4f, 0.15f, 0.6f), new Vector3(1.5f, 0.35f, 2.4f));
-        Shapes.Box(_world, grave, "Headstone", Palette.Stone, new Vector3(-2.4f, 1f, 1.9f), new Vector3(1.4f, 1.7f, 0.3f));
-        Shapes.Mesh(_world, grave, "Top", Primitive.Cylinder, Palette.Stone, new Vector3(-2.4f, 1.85f, 1.9f), new Vector3(1.4f, 0.3f, 1.4f), new Vector3(90f, 0f, 0f));
-        var rip = Shapes.WorldLabel(_world, grave, "Epitaph", "R.I.P.", new Color(0.2f, 0.2f, 0.22f), new Vector3(-2.4f, 1.3f, 1.74f), new Vector2(120f, 50f), 44f, 0.01f);
+        Shapes.Box(_world, grave, "Mound", Palette.Earth, new Vector3(GraveX, 0.15f, 0.6f), new Vector3(1.5f, 0.35f, 2.4f));
+        Shapes.Box(_world, grave, "Headstone", Palette.Stone, new Vector3(GraveX, 1f, 1.9f), new Vector3(1.4f, 1.7f, 0.3f));
+        Shapes.Mesh(_world, grave, "Top", Primitive.Cylinder, Palette.Stone, new Vector3(GraveX, 1.85f, 1.9f), new Vector3(1.4f, 0.3f, 1.4f), new Vector3(90f, 0f, 0f));
+        var rip = Shapes.WorldLabel(_world, grave, "Epitaph", "R.I.P.", new Color(0.2f, 0.2f, 0.22f), new Vector3(GraveX, 1.3f, 1.74f), new Vector2(120f, 50f), 44f, 0.01f);
         rip.outline = false;
-        rip.Node.Parent!.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         grave.SetActive(false);
         return grave;
     }
 
     private Node BuildBouquet(Node grave)
     {
-        var bouquet = Shapes.Group(_world, grave, "Bouquet", new Vector3(-2.4f, 0.35f, 1.2f));
+        var bouquet = Shapes.Group(_world, grave, "Bouquet", new Vector3(GraveX, 0.35f, 1.2f));
         Shapes.Mesh(_world, bouquet, "Stems", Primitive.Cylinder, new Color(0.2f, 0.6f, 0.2f), new Vector3(0f, 0.25f, 0f), new Vector3(0.2f, 0.5f, 0.2f));
         var colours = new[] { new Color(1f, 0.2f, 0.3f), new Color(1f, 0.85f, 0.2f), new Color(1f, 0.5f, 0.8f), new Color(0.95f, 0.95f, 1f) };
         for (var i = 0; i < colours.Length; i++)

@@ -16,6 +16,7 @@ public static class Palette
     public static readonly Color GainText = new(0.6f, 1f, 0.6f);
     public static readonly Color LossText = new(1f, 0.55f, 0.5f);
     public static readonly Color Gold = new(1f, 0.8f, 0.15f);
+    public static readonly Color CoinShine = new(1f, 0.93f, 0.45f);
     public static readonly Color Multiplier = new(0.6f, 0.3f, 1f);
     public static readonly Color Danger = new(0.9f, 0.08f, 0.08f);
     public static readonly Color DangerDark = new(0.08f, 0.08f, 0.09f);
@@ -27,7 +28,8 @@ public static class Palette
 
     // Screens and panels.
     public static readonly Color PanelDark = new(0.05f, 0.06f, 0.10f, 0.72f);
-    public static readonly Color PanelOpaque = new(0.02f, 0.03f, 0.06f, 0.96f);
+    public static readonly Color PanelOpaque = new(0.06f, 0.07f, 0.12f);
+    public static readonly Color FieldFace = new(0.14f, 0.16f, 0.24f);
     public static readonly Color FailDim = new(0.16f, 0.03f, 0.05f, 0.74f);
     public static readonly Color Card = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Edge = new(1f, 1f, 1f, 0.35f);
@@ -37,7 +39,9 @@ public static class Palette
     public static readonly Color Go = new(0.22f, 0.74f, 0.36f);
     public static readonly Color Warn = new(0.93f, 0.36f, 0.28f);
     public static readonly Color ErrorText = new(1f, 0.55f, 0.5f);
-    public static readonly Color HudTimer = new(0.85f, 0.9f, 1f);
+    public static readonly Color HudChip = new(0.05f, 0.06f, 0.10f, 0.55f);
+    public static readonly Color HudQuiet = new(1f, 1f, 1f, 0.62f);
+    public static readonly Color HudReadout = new(0.92f, 0.95f, 1f);
     public static readonly Color HudMultiplier = new(0.8f, 0.6f, 1f);
     public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.85f);
     public static readonly Color ButtonLightText = new(0.15f, 0.15f, 0.2f);

@@ -26,6 +26,9 @@ public static class ScreensBuilder
         ui.deathcauses = CausesOfDeath.All.ToArray();
 
         ui.level = UiKit.Text(world, root, "LevelCaption", "LEVEL 1", 52, Color.White, Top, new Vector2(0, -58), new Vector2(420, 72));
+        var fade = root.AddComponent<HudFade>();
+        fade.screens = ui;
+        fade.groups = [ui.level.Node.AddComponent<CanvasGroup>()];
         BuildTutorial(world, root, ui);
         // Before the result panels, so they draw over it.
         AutoMoveSwitch.Build(world, root);
@@ -49,7 +52,7 @@ public static class ScreensBuilder
 
     private static void BuildWinPanel(World world, Node root, UICtrl ui)
     {
-        // Laid out below the run's readouts (caption, score line), which stay visible under the dimming.
+        // Laid out below the run's readouts (caption, score line), which fade out as it opens (HudFade).
         var panel = UiKit.Stretched(world, root, "WinPanel");
         UiKit.Fill(panel, Palette.PanelDark, 0f);
         UiKit.Text(world, panel, "Title", "REST IN PEACE", 64, Palette.TitleGold, Top, new Vector2(0, -190), new Vector2(520, 84));

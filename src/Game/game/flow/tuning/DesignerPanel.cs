@@ -30,7 +30,8 @@ public sealed class DesignerPanel : Component
 
     public static DesignerPanel Build(World world, Node parent)
     {
-        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -100), new Vector2(510, 410), Palette.PanelOpaque, 0.2f, Palette.Edge);
+        // Over the caption and the run's readouts, which would only show through its edges.
+        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -8), new Vector2(524, 416), Palette.PanelOpaque, 0.2f, Palette.Edge);
         UiKit.Text(world, panel, "Title", "TUNING  (F2)", 32, Palette.TitleGold, TopCentre, new Vector2(0, -30), new Vector2(480, 40));
         SliderRow(world, panel, 0, "Level speed", TuningControls.LevelSpeedName, 0.5f, 2f);
         SliderRow(world, panel, 1, "Steering", TuningControls.SteeringScaleName, 0.5f, 2f);
@@ -69,7 +70,8 @@ public sealed class DesignerPanel : Component
     private static void FieldRow(World world, Node panel, int row, string title, string name)
     {
         RowTitle(world, panel, row, title);
-        var field = UiKit.InputField(world, panel, name, TopCentre, new Vector2(85, RowY(row)), new Vector2(310, 44), new Color(1, 1, 1, 0.12f), new Color(1, 1, 1, 0.4f), 12);
+        var field = UiKit.InputField(world, panel, name, TopCentre, new Vector2(85, RowY(row)), new Vector2(310, 44),
+            Palette.FieldFace, Palette.Edge, 12, Color.White, Palette.TitleGold);
         field.Node.AddComponent<designinterface>().basevalue = 1f;
     }
 
