@@ -54,17 +54,12 @@ public static class SceneryLayout
             var radius = SceneryModels.Radius(row.Kind) * size;
             var point = RoadArea.PointBeside(path, index, local, side * (edge + distance + radius));
             if (area.TouchesRoad(point, radius) || !area.OnGround(point, radius) || Crowded(point, radius, placed)) continue;
-            placed.Add(new PlacedProp(index, row.Kind, point, Yaw(row.Kind, heading, side, spin), size, colour, 0f));
+            placed.Add(new PlacedProp(index, row.Kind, point, Yaw(row.Kind, heading, spin), size, colour, 0f));
         }
     }
 
-    /// <summary>Buildings square to the road, lamps reaching over it, everything else turned at random.</summary>
-    private static float Yaw(PropKind kind, float heading, float side, float spin) => kind switch
-    {
-        PropKind.Building => heading,
-        PropKind.Lamp => side > 0f ? heading + 180f : heading,
-        _ => spin,
-    };
+    /// <summary>Buildings square to the road, everything else turned at random.</summary>
+    private static float Yaw(PropKind kind, float heading, float spin) => kind == PropKind.Building ? heading : spin;
 
     private static bool FenceFits(PlacedProp fence, RoadPath path, int index, RoadArea area)
     {

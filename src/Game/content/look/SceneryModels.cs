@@ -30,7 +30,7 @@ internal static class SceneryModels
         PropKind.Mesa => 8.6f,
         PropKind.Cactus => 1f,
         PropKind.Building => 4.7f,
-        PropKind.Lamp => 1.4f,
+        PropKind.Lamp => 0.3f,
         _ => FenceHalfThickness,
     };
 
@@ -76,11 +76,8 @@ internal static class SceneryModels
         Shapes.Mesh(world, node, "Tip", Primitive.Sphere, Lighter(needles, 0.08f), new Vector3(0f, 3.3f, 0f), new Vector3(1.6f, 2.6f, 1.6f));
     }
 
-    private static void Bush(World world, Node node, Color leaves)
-    {
-        Shapes.Mesh(world, node, "Bush", Primitive.Sphere, leaves, new Vector3(0f, 0.4f, 0f), new Vector3(1.6f, 1.1f, 1.6f));
-        Shapes.Mesh(world, node, "Bush", Primitive.Sphere, Lighter(leaves, 0.1f), new Vector3(0.5f, 0.45f, 0.25f), new Vector3(1.1f, 0.9f, 1.1f));
-    }
+    private static void Bush(World world, Node node, Color leaves) =>
+        Shapes.Mesh(world, node, "Bush", Primitive.Sphere, leaves, new Vector3(0.2f, 0.4f, 0.1f), new Vector3(1.9f, 1.15f, 1.6f));
 
     /// <summary>A boulder and a smaller stone, tipped so they do not read as crates.</summary>
     private static void Rock(World world, Node node, Color stone)
@@ -130,11 +127,10 @@ internal static class SceneryModels
             Shapes.Mesh(world, node, "Windows", Primitive.Box, WindowLight, new Vector3(0f, 3f + floor * 3.6f, 0f), new Vector3(6.06f, 1f, 6.06f), unlit: true);
     }
 
-    /// <summary>A street lamp whose arm reaches along the node's x, towards the road.</summary>
+    /// <summary>A park lamp: a slim post with a glowing globe on top.</summary>
     private static void Lamp(World world, Node node, Color metal)
     {
-        Shapes.Mesh(world, node, "Post", Primitive.Cylinder, metal, new Vector3(0f, 2.1f, 0f), new Vector3(0.18f, 4.2f, 0.18f));
-        Shapes.Box(world, node, "Arm", metal, new Vector3(0.55f, 4.15f, 0f), new Vector3(1.2f, 0.12f, 0.12f));
-        Shapes.Sphere(world, node, "Light", LampLight, new Vector3(1.1f, 4f, 0f), 0.45f).GetComponent<MeshRenderer>()!.unlit = true;
+        Shapes.Mesh(world, node, "Post", Primitive.Cylinder, metal, new Vector3(0f, 1.8f, 0f), new Vector3(0.16f, 3.6f, 0.16f));
+        Shapes.Sphere(world, node, "Light", LampLight, new Vector3(0f, 3.75f, 0f), 0.5f).GetComponent<MeshRenderer>()!.unlit = true;
     }
 }
