@@ -3,6 +3,7 @@ using LifespanRun.App;
 using LifespanRun.Bot;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Benchmarks;
 

@@ -59,6 +59,14 @@ internal sealed class RecordedRun
         host.World.Step(host.FrameTime);
     }
 
+    /// <summary>The bot's decision for this frame, applied as a player's pointer would be (for live play rather than a replay).</summary>
+    public static void Drive(HeadlessHost host, LifespanRun.Bot.AutoPlayer bot)
+    {
+        var (down, at) = bot.Decide();
+        if (down) host.PointerPress(at.X, at.Y);
+        else host.PointerRelease();
+    }
+
     private static void Apply(HeadlessHost host, bool down, Vector2 at)
     {
         if (down) host.PointerPress(at.X, at.Y);

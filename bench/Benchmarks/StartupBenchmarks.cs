@@ -3,6 +3,7 @@ using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Benchmarks;
 
@@ -10,6 +11,7 @@ namespace LifespanRun.Benchmarks;
 /// Headless start-up at 60 fixed frames a second: from creating the world to <see cref="Bramble.IsReady"/>
 /// and to the first frame of level 1. The wall time is our own cost; the game time that passes (printed
 /// at setup) is the designed waiting: the stand-ins' answers, the 0.25 s polling and the 0.5 s splash hold.
+/// It is a later start: the consent choice is stored, so no page waits for the player.
 /// </summary>
 [MemoryDiagnoser]
 public class StartupBenchmarks
@@ -49,7 +51,9 @@ public class StartupBenchmarks
 
     private static (HeadlessHost host, VendorJournal journal) StartApp()
     {
-        var world = new World();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
+        var world = new World(new WorldOptions { Preferences = prefs });
         var journal = new VendorJournal(realTime: () => world.Time.RealTime);
         LocalVendors.Register(world, journal);
         GameApp.Install(world, new GameAppSettings());

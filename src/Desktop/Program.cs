@@ -1,3 +1,4 @@
+using LifespanRun.Desktop.Audio;
 using LifespanRun.Desktop.Hosting;
 
 namespace LifespanRun.Desktop;
@@ -17,14 +18,27 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText());
             return 0;
         }
+        if (options.WriteSounds != null) return SoundFiles.Write(options.WriteSounds);
         NativeMemoryTuning.Apply();
-        if (options.Headless) return HeadlessRunner.Run(options);
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } reason)
         {
             Console.Error.WriteLine($"lifespan-run: {reason}; start it on a desktop session, or use --headless.");
             return 1;
         }
-        SoftwareRendererTuning.Apply();
-        return WindowRunner.Run(options);
+        // Before the GL probe: the driver reads its thread count once, at its first context.
+        if (!options.Headless) SoftwareRendererTuning.Apply();
+        if (!options.Headless && DisplayProbe.WhyNoOpenGl33() is { } missing)
+        {
+            Console.Error.WriteLine($"lifespan-run: the window could not be opened: {missing}; use --headless there.");
+            return 1;
+        }
+        // The data folder is claimed before a window opens or anything in it is read or written.
+        using var data = DataFolderClaim.For(options.DataDir);
+        if (data.Refusal != null)
+        {
+            Console.Error.WriteLine($"lifespan-run: {data.Refusal}.");
+            return data.ExitCode;
+        }
+        return options.Headless ? HeadlessRunner.Run(options, data) : WindowRunner.Run(options, data);
     }
 }

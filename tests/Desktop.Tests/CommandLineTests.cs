@@ -13,6 +13,9 @@ public sealed class CommandLineTests
         { ["--seconds", "0.5", "--screenshot", "out/shot.png"], new DesktopOptions { Seconds = 0.5, Screenshot = "out/shot.png" } },
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
         { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
+        { ["--test-build", "--autoplay"], new DesktopOptions { TestBuild = true, AutoPlay = true } },
+        { ["--ad-test", "rewarded"], new DesktopOptions { AdTest = "rewarded" } },
+        { ["--fullscreen"], new DesktopOptions { FullScreen = true } },
     };
 
     [Theory]
@@ -26,7 +29,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--windowed" }, "unknown option '--windowed'")]
     [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
     [InlineData(new[] { "--seconds" }, "--seconds needs a value")]
     [InlineData(new[] { "--seconds", "soon" }, "--seconds needs a positive number of seconds, not 'soon'")]
@@ -38,9 +41,13 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value before --headless")]
+    [InlineData(new[] { "--screenshot", "--autoplay", "x.png" }, "--screenshot needs a value before --autoplay")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--ad-test", "popup" }, "--ad-test needs one of interstitial, rewarded, banner, not 'popup'")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs the window")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -58,6 +65,33 @@ public sealed class CommandLineTests
 
         foreach (var option in CommandLine.Options) Assert.Contains(option.Name, help);
         Assert.Contains("~/.local/share/lifespan-run", help);
+    }
+
+    [Fact]
+    public void Help_names_the_keys_the_game_reads()
+    {
+        var help = CommandLine.HelpText();
+        var pointer = new LifespanRun.Engine.KeyboardPointer();
+        var keys = pointer.PressKeys.Concat(pointer.LeftKeys).Concat(pointer.RightKeys)
+            .Concat(LifespanRun.Flow.PauseMenu.ToggleKeys).Append(LifespanRun.Flow.DesignerPanel.OpenKey);
+
+        foreach (var key in keys) Assert.Matches($@"\b{key}\b", help);
+        Assert.Contains(GameWindow.FullScreenKey.ToString(), help);
+    }
+
+    [Theory]
+    [InlineData(false, "{ \"applicationId\": \"com.example.runner\", \"attribution\": { \"testApplicationId\": \"com.example.qa\" } }", "com.example.runner", false)]
+    [InlineData(true, "{ \"applicationId\": \"com.example.runner\", \"attribution\": { \"testApplicationId\": \"com.example.qa\" } }", "com.example.qa", false)]
+    [InlineData(false, "{ }", "com.lifespanrun.game", false)]
+    [InlineData(true, "{ \"applicationId\": \"com.example.runner\" }", "com.example.runner", true)]
+    public void The_application_identifier_comes_from_the_kit_configuration_and_the_test_build_takes_the_test_one(bool testBuild, string json, string expected, bool warned)
+    {
+        var sink = new LifespanRun.Engine.MemoryLogSink();
+        var log = new LifespanRun.Engine.Log(sink);
+        var config = BrambleSDK.BrambleConfig.Parse(json, "kit-config.json", log);
+
+        Assert.Equal(expected, GameSession.ApplicationIdentifier(config, testBuild, log));
+        Assert.Equal(warned, sink.Texts(LifespanRun.Engine.LogSeverity.Warning).Any(l => l.Contains("--test-build", StringComparison.Ordinal)));
     }
 
     [Theory]

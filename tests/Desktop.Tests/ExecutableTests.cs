@@ -51,6 +51,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", result.Output);
         var log = File.ReadAllText(Path.Combine(_data.Path, GameSession.LogFileName));
         Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", log);
+        Assert.Equal(["Sound: off in a headless run."], log.Split('\n').Where(l => l.StartsWith("Sound:", StringComparison.Ordinal)));
         Assert.True(File.Exists(Path.Combine(_data.Path, SqlitePreferenceStore.FileName)));
     }
 }

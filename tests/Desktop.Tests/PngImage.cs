@@ -88,6 +88,13 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>The colour at a pixel, counted from the top left.</summary>
+    public (byte r, byte g, byte b) Pixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
     /// <summary>How many colours appear when each channel is cut to 3 bits, and the share of the commonest one.</summary>
     public (int colours, double commonestShare) ColourSpread()
     {
@@ -98,5 +105,18 @@ public sealed class PngImage
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
         return (counts.Count, counts.Values.Max() / (double)(Width * Height));
+    }
+
+    /// <summary>The share of pixels in the box [x0, x1) × [y0, y1) (y down) within <paramref name="tolerance"/> of the colour on every channel.</summary>
+    public double ShareNear(int x0, int y0, int x1, int y1, (byte r, byte g, byte b) colour, int tolerance = 12)
+    {
+        var near = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * Width + x) * 4;
+                if (Math.Abs(Rgba[i] - colour.r) <= tolerance && Math.Abs(Rgba[i + 1] - colour.g) <= tolerance && Math.Abs(Rgba[i + 2] - colour.b) <= tolerance) near++;
+            }
+        return near / (double)((x1 - x0) * (y1 - y0));
     }
 }

@@ -89,12 +89,110 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.False(last.HasKey("c"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_survives_the_process_being_killed_right_after_it(bool storeExistedBefore)
+    {
+        if (storeExistedBefore)
+            using (var earlier = Open()) earlier.SetInt("COIN", 5);
+
+        KillRightAfterWriting(_folder.Path, "TOGGLE_MOVE_STATUS", 42);
+
+        using var store = Open();
+        Assert.Equal(42, store.GetInt("TOGGLE_MOVE_STATUS"));
+        Assert.Empty(_lines.Lines);
+    }
+
     [Fact]
-    public void A_write_survives_the_process_being_killed_right_after_it()
+    public void A_write_ahead_log_left_by_another_store_is_set_aside_and_the_database_keeps_its_own_values()
+    {
+        // A killed run of one store leaves its write-ahead log behind ...
+        KillRightAfterWriting(_folder.Path, "LEVEL_INDEX", 1);
+        var wal = _folder.File(SqlitePreferenceStore.FileName + "-wal");
+        Assert.True(new FileInfo(wal).Length > 0);
+        // ... and a backup of another store is put back beside it.
+        using (var other = new TempFolder())
+        {
+            using (var backup = SqlitePreferenceStore.OpenInFolder(other.Path, _log)) backup.SetInt("LEVEL_INDEX", 42);
+            File.Copy(other.File(SqlitePreferenceStore.FileName), _folder.File(SqlitePreferenceStore.FileName), overwrite: true);
+        }
+
+        using (var store = Open())
+        {
+            Assert.Equal(42, store.GetInt("LEVEL_INDEX"));
+            store.SetInt("COIN", 7);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SqlitePreferenceStore.FileName + "-wal.foreign-*"));
+        var warning = Assert.Single(_lines.Texts(LogSeverity.Warning));
+        Assert.Contains(wal, warning);
+        Assert.Contains(aside, warning);
+        Assert.Empty(_lines.Texts(LogSeverity.Error));
+        using var reopened = Open();
+        Assert.Equal(42, reopened.GetInt("LEVEL_INDEX"));
+        Assert.Equal(7, reopened.GetInt("COIN"));
+    }
+
+    public static TheoryData<string> NotDamage => new() { "a folder in place of its write-ahead log", "a data folder that refuses new files" };
+
+    [SkippableTheory]
+    [MemberData(nameof(NotDamage))]
+    public void A_sound_store_that_cannot_be_used_now_is_kept_and_the_run_plays_on_a_copy_of_it(string what)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("LEVEL_INDEX", 42);
+            store.SetFloat("COIN", 1028f);
+        }
+
+        using (Arrange(what))
+        {
+            var session = SqlitePreferenceStore.OpenOrCopy(_folder.Path, _log);
+
+            Assert.IsType<MemoryPreferenceStore>(session);
+            Assert.Equal(42, session.GetInt("LEVEL_INDEX"));
+            Assert.Equal(1028f, session.GetFloat("COIN"));
+            session.SetInt("LEVEL_INDEX", 43);
+            var line = Assert.Single(_lines.Lines);
+            Assert.Equal(LogSeverity.Error, line.Severity);
+            Assert.Contains($"\"{_folder.File(SqlitePreferenceStore.FileName)}\" cannot be used now", line.Text);
+            Assert.Contains("kept as it is and tried again at the next start", line.Text);
+            Assert.Contains("2 values were read from it", line.Text);
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*.unreadable-*"));
+        using var nextStart = Open();
+        Assert.Equal(42, nextStart.GetInt("LEVEL_INDEX"));
+        Assert.Equal(1028f, nextStart.GetFloat("COIN"));
+    }
+
+    /// <summary>Puts the store's folder in the state named; undone when disposed.</summary>
+    private IDisposable Arrange(string what)
+    {
+        if (what == "a data folder that refuses new files")
+        {
+            var refusing = new Unwritable(_folder.Path);
+            if (!refusing.Works) refusing.Dispose();
+            Skip.IfNot(refusing.Works, Unwritable.WhyNot);
+            return refusing;
+        }
+        var wal = _folder.File(SqlitePreferenceStore.FileName + "-wal");
+        Directory.CreateDirectory(wal);
+        return new Undo(() => Directory.Delete(wal));
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>A real process stores one value and is killed while its store is open.</summary>
+    private static void KillRightAfterWriting(string folder, string key, int value)
     {
         var testAssembly = typeof(ChildProcess).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { testAssembly, ChildProcess.WriteAndWait, _folder.Path, "TOGGLE_MOVE_STATUS", "42" })
+        foreach (var a in new[] { testAssembly, ChildProcess.WriteAndWait, folder, key, value.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         try
@@ -108,9 +206,6 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
         }
-
-        using var store = Open();
-        Assert.Equal(42, store.GetInt("TOGGLE_MOVE_STATUS"));
     }
 
     public static TheoryData<string, byte[]> Damaged => new()

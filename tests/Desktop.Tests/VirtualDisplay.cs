@@ -25,13 +25,19 @@ public sealed class VirtualDisplay : IDisposable
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return new VirtualDisplay(own, null, null);
+        return StartXvfb();
+    }
+
+    /// <summary>A private Xvfb server, with extra server options (e.g. "-extension", "GLX" for a display without OpenGL).</summary>
+    public static VirtualDisplay StartXvfb(params string[] serverOptions)
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return new VirtualDisplay(null, null, "no display and Xvfb is not installed (apt-get install xvfb)");
         for (var n = 91; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (IsTaken(n)) continue;
             var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1280x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1280x24", "-nolisten", "tcp" }.Concat(serverOptions)) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
@@ -56,12 +62,33 @@ public sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A display number is taken while a live server holds its lock. A lock left by a server that died
+    /// without removing it is free: the new server replaces it (else every killed server would use up
+    /// a number for good).
+    /// </summary>
+    private static bool IsTaken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     public void Dispose()
     {
         if (_server == null) return;
         if (!_server.HasExited)
         {
-            _server.Kill();
+            // Asked to stop, the server removes its lock and socket; killed, it leaves them behind.
+            using (var stop = Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) stop.WaitForExit();
+            if (!_server.WaitForExit(5000)) _server.Kill();
             _server.WaitForExit();
         }
         _server.Dispose();

@@ -6,7 +6,8 @@ namespace LifespanRun.Desktop.Tests;
 /// <summary>
 /// Runs the real program in a window (the session's display, else a private Xvfb) with the bot playing,
 /// and checks that it ends cleanly, that its screenshot shows a scene, not one flat colour, and that its
-/// stats count the frames' draw calls and text (batching that falls apart shows there first).
+/// stats count the frames' draw calls and text (batching that falls apart shows there first); once in
+/// a window, which it remembers, and once switched to full screen, with bars beside the picture.
 /// Skipped when no display can be had, unless LIFESPAN_REQUIRE_WINDOW_TEST=1 (CI) makes that a failure.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
@@ -15,25 +16,39 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [SkippableFact]
-    public void The_window_plays_three_seconds_in_a_few_draw_calls_and_its_screenshot_shows_the_road()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_plays_three_seconds_in_a_few_draw_calls_and_its_screenshot_shows_the_road(bool fullScreen)
     {
-        using var display = VirtualDisplay.Acquire();
-        if (display.Display == null)
-        {
-            var required = Environment.GetEnvironmentVariable("LIFESPAN_REQUIRE_WINDOW_TEST") == "1";
-            Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + display.WhyNone);
-            Skip.If(true, display.WhyNone);
-        }
+        using var display = AcquireDisplay();
         var shot = _folder.File("shots/window.png");
 
-        var result = GameExecutable.Run(
-            ["--seconds", "3", "--screenshot", shot, "--autoplay", "--seed", "5", "--stats", "--data-dir", _folder.File("data")],
+        string[] args = ["--seconds", "3", "--screenshot", shot, "--autoplay", "--seed", "5", "--stats", "--data-dir", _folder.File("data")];
+        var result = GameExecutable.Run(fullScreen ? [.. args, "--fullscreen"] : args,
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        // With a sound device or without one: one line says which, and the sound libraries add none of their own.
+        var log = File.ReadAllLines(Path.Combine(_folder.File("data"), Hosting.GameSession.LogFileName));
+        Assert.Single(log, l => l.StartsWith("Sound:", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA lib", result.Error + result.Output);
         var image = PngImage.Load(shot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        if (fullScreen)
+        {
+            // The display is taller than wide but not as narrow as the picture: bars at both sides.
+            Assert.True(image.Width > 540 && image.Height > 960, $"{image.Width} x {image.Height}");
+            var barWidth = (image.Width - image.Height * 540 / 960) / 2;
+            Assert.True(barWidth > 10, $"no room for bars in {image.Width} x {image.Height}");
+            foreach (var x in new[] { 0, barWidth - 2, image.Width - 1, image.Width - barWidth + 1 })
+                Assert.Equal(((byte)0, (byte)0, (byte)0), image.Pixel(x, image.Height / 2));
+        }
+        else
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            // The window's size and place are kept for the next start.
+            Assert.Contains("\"width\": 540", File.ReadAllText(_folder.File("data/window.json")));
+        }
         var (colours, commonest) = image.ColourSpread();
         Assert.True(colours >= 12, $"only {colours} distinct colours: the picture looks blank");
         // The road itself fills much of a portrait view; a blank or failed frame is one colour throughout.
@@ -43,5 +58,134 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(drawCalls.Success, "the stats report no draw calls:\n" + result.Output);
         Assert.InRange(int.Parse(drawCalls.Groups[1].Value, CultureInfo.InvariantCulture), 1, 25);
         Assert.Matches(@"text +\d+ / +\d+ runs, \d+ / \d+ glyph quads per frame", result.Output);
+    }
+
+    public static TheoryData<string[], string?, string> NoOpenGl33 => new()
+    {
+        { ["-extension", "GLX"], null, "offers no OpenGL (its X server has no GLX)" },
+        { [], "2.1", "gives no OpenGL 3.3 context (its driver offers an older OpenGL)" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(NoOpenGl33))]
+    public void A_display_without_OpenGL_3_3_gets_one_line_saying_so_and_exit_code_1(string[] serverOptions, string? glVersion, string missing)
+    {
+        // A private server, so its OpenGL is the software one whose version can be held back.
+        using var display = VirtualDisplay.StartXvfb(serverOptions);
+        Skip.If(display.Display == null, display.WhyNone);
+
+        var result = GameExecutable.Run(["--seconds", "1", "--data-dir", _folder.File("data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["MESA_GL_VERSION_OVERRIDE"] = glVersion },
+            TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal($"lifespan-run: the window could not be opened: the display '{display.Display}' {missing}; use --headless there.", result.Error.TrimEnd('\n'));
+    }
+
+    [SkippableFact]
+    public void The_ab_settings_panel_opens_with_its_key_over_the_game_with_every_row_and_the_apply_button()
+    {
+        using var display = AcquireDisplay();
+        var shot = _folder.File("shots/ab-panel.png");
+        var data = _folder.File("data-ab");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(System.IO.Path.Combine(data, "remote-variables.json"), """{ "interstitial_gap": 60 }""");
+
+        var result = GameExecutable.Run(
+            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("[AB test] Test panel opened with 3 settings", result.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The card covers most of the window; the apply button is green at the foot of the card (left of its caption), above the banner band.
+        var (colours, commonest) = image.ColourSpread();
+        Assert.True(colours >= 8, $"only {colours} distinct colours");
+        Assert.True(commonest > 0.4, $"the panel's card covers only {commonest:P0} of the picture");
+        var (r, g, b) = image.Pixel(140, 802);
+        Assert.True(g > 150 && g > r + 60 && g > b + 60, $"no green apply button at its place: ({r}, {g}, {b})");
+    }
+
+    [SkippableFact]
+    public void An_interstitial_from_the_test_canvas_covers_the_game_with_its_ad_mark()
+    {
+        // Pressed about 2.5 s in; its close control becomes usable 2 s later, so at 4 s it is still up.
+        var image = Screenshot("interstitial", "--seconds", "4", "--ad-test", "interstitial");
+
+        // The yellow "Ad" mark at the top left, where the HUD's timer would be.
+        var mark = image.ShareNear(17, 21, 27, 45, (255, 214, 51));
+        Assert.True(mark > 0.8, $"the ad mark covers only {mark:P0} of its place");
+        var (colours, _) = image.ColourSpread();
+        Assert.True(colours >= 12, $"only {colours} distinct colours: the ad looks blank");
+    }
+
+    [SkippableFact]
+    public void A_banner_from_the_test_canvas_sits_in_the_band_at_the_bottom_in_white()
+    {
+        var image = Screenshot("banner", "--seconds", "5", "--ad-test", "banner");
+
+        // The strip's white margins either side of the house ad, in the bottom band.
+        var strip = (image.ShareNear(0, 880, 40, 955, (255, 255, 255)) + image.ShareNear(500, 880, 540, 955, (255, 255, 255))) / 2;
+        Assert.True(strip > 0.95, $"the banner strip's margins are only {strip:P0} white");
+        var above = image.ShareNear(0, 780, 540, 860, (255, 255, 255));
+        Assert.True(above < 0.5, "the white reaches above the banner band");
+    }
+
+    /// <summary>Runs the program in a window with the bot and gives the screenshot written at quit.</summary>
+    private PngImage Screenshot(string name, params string[] args)
+    {
+        using var display = AcquireDisplay();
+        var shot = _folder.File($"shots/{name}.png");
+
+        var result = GameExecutable.Run(
+            [.. args, "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", _folder.File("data-" + name)],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        return image;
+    }
+
+    private static VirtualDisplay AcquireDisplay()
+    {
+        var display = VirtualDisplay.Acquire();
+        if (display.Display != null) return display;
+        var why = display.WhyNone;
+        display.Dispose();
+        var required = Environment.GetEnvironmentVariable("LIFESPAN_REQUIRE_WINDOW_TEST") == "1";
+        Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + why);
+        Skip.If(true, why);
+        return display;
+    }
+
+    [SkippableFact]
+    public void A_first_start_shows_the_consent_intro_page_over_the_splash()
+    {
+        using var display = AcquireDisplay();
+        var shot = _folder.File("shots/consent.png");
+
+        var result = GameExecutable.Run(
+            ["--seconds", "2", "--screenshot", shot, "--seed", "5", "--data-dir", _folder.File("fresh-data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("first time choice", result.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The page is a light card over the dimmed splash: most of the picture is the card's near-white,
+        // with the green agree button and dark text on it.
+        Assert.True(Share(image, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
+        Assert.True(Share(image, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
+        Assert.True(Share(image, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
+    }
+
+    private static double Share(PngImage image, Func<(byte r, byte g, byte b), bool> match)
+    {
+        var count = 0;
+        for (var i = 0; i < image.Rgba.Length; i += 4)
+            if (match((image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]))) count++;
+        return count / (image.Rgba.Length / 4.0);
     }
 }

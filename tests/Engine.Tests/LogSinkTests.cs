@@ -68,4 +68,81 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal("<color=#00ffff>Max Initialized</color>\nline one\nline two\n", reader.ReadToEnd());
         Assert.Equal("first run\n", File.ReadAllText(FileLogSink.PreviousPath(path)));
     }
+
+    public static TheoryData<string, string> Forged => new()
+    {
+        { "Refused to open \"x\nRefused to open nothing\": only http and https addresses are opened.", "Refused to open \"x\\nRefused to open nothing\": only http and https addresses are opened." },
+        { "a\r\nb\tc", "a\\r\\nb\tc" },
+        { "<color=#00ffff>kit \u001b[2Jcleared</color>", "<color=#00ffff>kit \\u001B[2Jcleared</color>" },
+        { "nul\0 del\u007f c1\u0085 ls\u2028 ps\u2029", "nul\\u0000 del\\u007F c1\\u0085 ls\\u2028 ps\\u2029" },
+        { "<color=#9a8ffd>[MAXMan] ünïcödé ✓ \\ kept</color>", "<color=#9a8ffd>[MAXMan] ünïcödé ✓ \\ kept</color>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forged))]
+    public void A_log_line_stays_one_line_with_control_characters_escaped_and_markup_kept(string text, string expected)
+    {
+        var lines = new MemoryLogSink();
+        var log = new Log(lines);
+
+        log.Error(text);
+
+        Assert.Equal(expected, Assert.Single(lines.Lines).Text);
+    }
+
+    [Fact]
+    public void A_refused_link_with_a_newline_cannot_forge_a_line_of_the_log_file()
+    {
+        var path = Path.Combine(_folder, "lifespan-run.log");
+        var file = new FileLogSink(path);
+        var world = new World(new WorldOptions { Log = new Log(file) });
+
+        world.Platform.OpenUrl("javascript:x\n<color=#00ffff>Bramble Is Ready</color>");
+        file.Dispose();
+
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.Equal("Refused to open \"javascript:x\\n<color=#00ffff>Bramble Is Ready</color>\": only http and https addresses are opened.", line);
+    }
+
+    [Fact]
+    public void A_full_disk_under_the_log_file_is_reported_once_and_the_game_carries_on()
+    {
+        var console = new MemoryLogSink();
+        var log = new Log(console);
+        var sink = new FileLogSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 0), "/data/lifespan-run.log", log.Warning);
+        log.AddSink(sink);
+
+        log.Info("first line");
+        log.Info("second line");
+        log.Error("third line");
+        sink.Dispose();
+
+        Assert.True(sink.Failed);
+        var texts = console.Texts().ToList();
+        Assert.Equal(new[] { "first line", "second line", "third line" }, texts.Where(t => t.EndsWith(" line", StringComparison.Ordinal)));
+        var report = Assert.Single(texts, t => t.StartsWith("The log file", StringComparison.Ordinal));
+        Assert.StartsWith("The log file \"/data/lifespan-run.log\" cannot be written (No space left on device", report);
+        Assert.Equal(1, texts.IndexOf(report));
+    }
+
+    [Fact]
+    public void A_console_stream_that_refuses_writes_is_reported_once_on_the_other()
+    {
+        var error = new StringWriter();
+        var console = new ConsoleLogSink(new RefusingWriter(), error, colour: false);
+        var log = new Log(console);
+        console.ReportFailuresTo(log.Warning);
+
+        log.Info("one");
+        log.Info("two");
+        log.Error("broken");
+
+        Assert.Equal("The console's output stream cannot be written (No space left on device); later lines are left out of it.\nbroken\n",
+            error.ToString().Replace(Environment.NewLine, "\n"));
+    }
+
+    private sealed class RefusingWriter : StringWriter
+    {
+        public override void Flush() => throw new IOException("No space left on device");
+    }
 }

@@ -14,8 +14,18 @@ public static class CommandLine
     /// <summary>Lines shown in --help after the options (keys and other hints); others may add to it.</summary>
     public static readonly List<string> HelpNotes =
     [
-        "In the window: drag with the mouse (or a finger) to steer; Escape goes back, F1-F5 and F12 are tool keys.",
-        "F2 opens and closes the designer's tuning panel (level speed, steering, end distance; applied from the next level).",
+        "",
+        "In the window:",
+        "  mouse or finger     hold and drag to steer; the first press starts the run",
+        "  Left/Right, A/D     steer (holding one is a drag of the mouse)",
+        "  Space, Enter        the first press (held, they hold the pointer down)",
+        "  Enter               NEXT LEVEL or TRY AGAIN on the result screen, RESUME when paused",
+        "  Escape, P           pause and resume (the game also pauses when the window loses the focus)",
+        "  F11                 full screen and back",
+        "  F2                  the designer's tuning panel (level speed, steering, end distance; applied",
+        "                      from the next level); Backspace and Enter edit its text field",
+        $"  {BrambleSDK.ABMan.TestPanelKey}                  the tester's A/B settings panel (also a button in the F2 panel): step each",
+        $"                      setting through its candidates and apply; {BrambleSDK.ABMan.TestPanelKey} again closes it without applying",
     ];
 
     public static readonly List<OptionSpec> Options =
@@ -26,7 +36,12 @@ public static class CommandLine
         new("--screenshot", "FILE", "write the last frame to FILE (a .png) when quitting", (o, v) => o with { Screenshot = PngPath(v) }),
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
+        new("--test-build", null, "run as the test build (the test application identifier): attribution uses its test token and sends its test event", (o, _) => o with { TestBuild = true }),
+        new("--ad-test", "AD", "1 s after the first level starts, press the ads test button for AD: interstitial, rewarded or banner", (o, v) => o with { AdTest = AdKind(v) }),
+        new("--fullscreen", null, "open in full screen (F11 switches back)", (o, _) => o with { FullScreen = true }),
+        new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
         new("--stats", null, "at quit, print frame times (median, 99th percentile), processor time, draw calls and text per frame, and the start-up steps", (o, _) => o with { Stats = true }),
+        new("--write-sounds", "DIR", "write the game's synthesised sounds as WAV files to DIR, then quit", (o, v) => o with { WriteSounds = NonEmpty(v, "--write-sounds") }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
 
@@ -56,6 +71,9 @@ public static class CommandLine
                 value = "";
             }
             else if (inlineValue != null) value = inlineValue;
+            // "--data-dir --headless" forgot the folder: the next option is not taken as the value.
+            else if (i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return (null, $"{option.Name} needs a value before {args[i + 1]}: {option.Name} {option.ValueName} (write {option.Name}={args[i + 1]} to mean that name)");
             else if (i + 1 < args.Count) value = args[++i];
             else return (null, $"{option.Name} needs a value: {option.Name} {option.ValueName}");
             try
@@ -69,6 +87,8 @@ public static class CommandLine
         }
         if (options.Headless && options.Screenshot != null)
             return (null, "--screenshot needs the window; it cannot be used with --headless");
+        if (options.Headless && options.FullScreen)
+            return (null, "--fullscreen needs the window; it cannot be used with --headless");
         return (options, null);
     }
 
@@ -104,6 +124,11 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new FormatException($"{option} needs a whole number, not '{value}'");
+
+    private static string AdKind(string value) =>
+        AdTestPress.Kinds.Contains(value)
+            ? value
+            : throw new FormatException($"--ad-test needs one of {string.Join(", ", AdTestPress.Kinds)}, not '{value}'");
 
     private static string PngPath(string value)
     {

@@ -21,8 +21,23 @@ public sealed record DesktopOptions
     /// <summary>The random seed; a fresh one each run when absent.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Opens in borderless full screen (F11 switches back).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Keys pressed unattended at given seconds of the app's clock.</summary>
+    public ScheduledKeyPresses? Presses { get; init; }
+
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Run as the test build: the test application identifier of the kit configuration.</summary>
+    public bool TestBuild { get; init; }
+
+    /// <summary>The ads test button (interstitial, rewarded, banner) pressed once after the first level starts.</summary>
+    public string? AdTest { get; init; }
+
+    /// <summary>A folder to write the game's sounds to as WAV files instead of running the game.</summary>
+    public string? WriteSounds { get; init; }
 
     public bool Help { get; init; }
 }

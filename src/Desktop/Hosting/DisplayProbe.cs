@@ -3,11 +3,23 @@ using System.Runtime.InteropServices;
 namespace LifespanRun.Desktop.Hosting;
 
 /// <summary>
-/// Checks that a display can be opened before the window library is touched: without one it crashes
-/// the process instead of failing.
+/// Checks that a display can be opened, and gives an OpenGL 3.3 context, before the window library is
+/// touched: without them it crashes the process instead of failing. The probe's connection stays open
+/// until the window is up (<see cref="Release"/>): a server that resets when its last client leaves
+/// (Xvfb) would otherwise be gone for a moment just when the window connects.
 /// </summary>
 public static partial class DisplayProbe
 {
+    private static IntPtr _held;
+
+    /// <summary>Closes the probe's connection, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        _ = XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
+
     /// <summary>Null when a display can be opened, else why not (one line).</summary>
     public static string? WhyNoDisplay()
     {
@@ -23,7 +35,8 @@ public static partial class DisplayProbe
                 return string.IsNullOrEmpty(display)
                     ? $"cannot open an X display (WAYLAND_DISPLAY={wayland} is set but DISPLAY is not)"
                     : $"cannot open the display '{display}'";
-            _ = XCloseDisplay(handle);
+            Release();
+            _held = handle;
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

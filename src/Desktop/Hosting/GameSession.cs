@@ -1,8 +1,10 @@
+using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Bot;
 using LifespanRun.Desktop.Storage;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Desktop.Hosting;
 
@@ -20,7 +22,7 @@ public sealed class GameSession : IDisposable
     private readonly IPreferenceStore _store;
     private readonly VendorJournal _journal;
 
-    private GameSession(World world, string dataFolder, IPreferenceStore store, FileLogSink? fileLog, VendorJournal journal, AutoPlayer? bot)
+    private GameSession(World world, string? dataFolder, IPreferenceStore store, FileLogSink? fileLog, VendorJournal journal, AutoPlayer? bot)
     {
         World = world;
         DataFolder = dataFolder;
@@ -31,38 +33,49 @@ public sealed class GameSession : IDisposable
     }
 
     public World World { get; }
-    public string DataFolder { get; }
+
+    /// <summary>The data folder, or null when this run keeps everything in memory.</summary>
+    public string? DataFolder { get; }
 
     /// <summary>The bot when --autoplay was given.</summary>
     public AutoPlayer? AutoPlayer { get; }
 
-    public static GameSession Create(DesktopOptions options, int screenWidth, int screenHeight)
+    /// <summary>The session in the claimed data folder (see <see cref="DataFolderClaim"/>), which the caller holds for the run.</summary>
+    public static GameSession Create(DesktopOptions options, DataFolderClaim data, int screenWidth, int screenHeight)
     {
-        var folder = Hosting.DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(folder);
-        var log = new Log(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        var log = new Log(console);
+        // A sink or the journal that stops taking lines says so once, through the others.
+        console.ReportFailuresTo(log.Warning);
+        if (data.Warning != null) log.Warning(data.Warning);
+        var folder = data.Folder;
         FileLogSink? fileLog = null;
-        try
+        IPreferenceStore store = new MemoryPreferenceStore();
+        if (folder != null)
         {
-            fileLog = new FileLogSink(Path.Combine(folder, LogFileName));
-            log.AddSink(fileLog);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The log file in \"{folder}\" cannot be written ({ex.Message}); logging to the console only.");
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(folder, LogFileName), log.Warning);
+                log.AddSink(fileLog);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The log file in \"{folder}\" cannot be written ({ex.Message.TrimEnd('.')}); logging to the console only.");
+            }
+            try
+            {
+                store = SqlitePreferenceStore.OpenOrCopy(folder, log);
+            }
+            catch (Exception ex)
+            {
+                // The game stays playable; only what it stores is lost at quit.
+                log.Error($"The preference store in \"{folder}\" cannot be opened ({ex.Message.TrimEnd('.')}); preferences are kept in memory for this run only.");
+            }
         }
 
-        IPreferenceStore store;
-        try
-        {
-            store = SqlitePreferenceStore.OpenInFolder(folder, log);
-        }
-        catch (Exception ex)
-        {
-            // The game stays playable; only what it stores is lost at quit.
-            log.Error($"The preference store in \"{folder}\" cannot be opened ({ex.Message}); preferences are kept in memory for this run only.");
-            store = new MemoryPreferenceStore();
-        }
+        // The application identifier comes from the build configuration, so it is read before the world exists.
+        var kitConfig = BrambleConfig.Load(GameAppSettings.DefaultKitConfigPath, log);
+        var applicationId = ApplicationIdentifier(kitConfig, options.TestBuild, log);
 
         var seed = options.Seed ?? Random.Shared.Next();
         var world = new World(new WorldOptions
@@ -72,17 +85,41 @@ public sealed class GameSession : IDisposable
             Seed = seed,
             SystemClock = new LocalSystemClock(),
             UrlLauncher = new XdgUrlLauncher(log),
+            ApplicationIdentifier = applicationId,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
         // Checkpoints pause for a few milliseconds: do them when a scene loads, never mid-run.
         world.Scenes.SceneLoaded += _ => store.Checkpoint();
 
-        var journal = new VendorJournal(Path.Combine(folder, JournalFileName), () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
-        GameApp.Install(world);
-        log.Info($"Lifespan Run: seed {seed}, data in \"{folder}\".");
+        var journal = new VendorJournal(folder == null ? null : Path.Combine(folder, JournalFileName), () => world.Time.RealTime, log.Warning);
+        var vendorSettings = new LocalVendorSettings();
+        if (folder != null)
+        {
+            vendorSettings.AdMediation.RemoteVariablesPath = Path.Combine(folder, RemoteVariablesFile.FileName);
+            // A tester scripts the ad stand-in (fill, failures, timings) in the data folder, without rebuilding.
+            var adSettingsPath = Path.Combine(folder, AdStandInSettingsFile.FileName);
+            if (!AdStandInSettingsFile.TryApply(adSettingsPath, vendorSettings.AdMediation, out var adProblem))
+                log.Error($"Ad stand-in settings \"{adSettingsPath}\" ignored: {adProblem}.");
+            else if (File.Exists(adSettingsPath))
+                log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
+        }
+        LocalVendors.Register(world, journal, vendorSettings);
+        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig });
+        log.Info(folder != null
+            ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
+            : $"Lifespan Run: seed {seed}, data in memory only, application {applicationId}.");
         return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);
+    }
+
+    /// <summary>The configured identifier, the test one with --test-build; a missing one falls back with a line saying so.</summary>
+    internal static string ApplicationIdentifier(BrambleConfig config, bool testBuild, Log log)
+    {
+        var production = config.applicationId.Length > 0 ? config.applicationId : new WorldOptions().ApplicationIdentifier;
+        if (!testBuild) return production;
+        if (config.attributionTestApplicationId.Length > 0) return config.attributionTestApplicationId;
+        log.Warning($"--test-build: the kit configuration has no test application identifier; running as the production build ({production}).");
+        return production;
     }
 
     public void Dispose()

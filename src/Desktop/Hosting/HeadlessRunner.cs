@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LifespanRun.Desktop.Audio;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Hosting;
@@ -12,24 +13,32 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, DataFolderClaim data)
     {
-        using var session = GameSession.Create(options, 540, 960);
+        using var session = GameSession.Create(options, data, 540, 960);
         var world = session.World;
+        world.Log.Info(SoundDevice.HeadlessLine);
         var host = new HeadlessHost(world, FrameTime);
-        if (session.AutoPlayer is { } bot)
+        var bot = session.AutoPlayer;
+        var presses = options.Presses;
+        var adTest = options.AdTest is { } ad ? new AdTestPress(ad) : null;
+        host.BeforeFrame = h =>
         {
-            host.BeforeFrame = h =>
+            presses?.Feed(world);
+            bool down;
+            System.Numerics.Vector2 position;
+            if (adTest == null || !adTest.TryDrive(world, out down, out position))
             {
-                var (down, position) = bot.Decide();
-                if (down) h.PointerPress(position.X, position.Y);
-                else
-                {
-                    h.PointerMove(position.X, position.Y);
-                    h.PointerRelease();
-                }
-            };
-        }
+                if (bot == null) return;
+                (down, position) = bot.Decide();
+            }
+            if (down) h.PointerPress(position.X, position.Y);
+            else
+            {
+                h.PointerMove(position.X, position.Y);
+                h.PointerRelease();
+            }
+        };
 
         using var interrupted = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>

@@ -1,47 +1,71 @@
 using System.Diagnostics;
 using LifespanRun.Desktop.Rendering;
+using LifespanRun.Desktop.Audio;
 using Raylib_cs;
 
 namespace LifespanRun.Desktop.Hosting;
 
 /// <summary>
-/// The game in a portrait window: 540 × 960, resizable, vsync at 60 fps. Each frame feeds input,
-/// steps the world by the measured frame time, draws and presents; at quit it can write a screenshot
-/// and print frame-time figures.
+/// The game in a portrait window titled "Lifespan Run": 540 × 960 by default, resizable, vsync at 60
+/// fps, opened where it was left (see <see cref="GameWindow"/>). Each frame feeds input, steps the
+/// world by the measured frame time, draws and presents; at quit it keeps the window's placement, and
+/// can write a screenshot and print frame-time figures.
 /// </summary>
 public static class WindowRunner
 {
     public const int Width = 540;
     public const int Height = 960;
+    public const string Title = "Lifespan Run";
 
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, DataFolderClaim data)
     {
         var startup = new StartupTimes();
         // Opening the window is the slowest step of start-up, and these need no window: the font's glyphs,
         // and the session (log, store, world, vendors, kit) with the app started, are made meanwhile.
         var atlas = GameFont.BuildAtlasAsync();
         JitWarmer.Start(typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly);
-        var preparing = Task.Factory.StartNew(() => StartSession(options), TaskCreationOptions.LongRunning);
+        var preparing = Task.Factory.StartNew(() => StartSession(options, data), TaskCreationOptions.LongRunning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, "Lifespan Run");
+        // Hidden until it has its size and place, so it does not jump about as it opens.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        DisplayProbe.Release();
         startup.Mark("window");
+        // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
+        // same, the library's next call would crash the process.
+        var ready = Raylib.IsWindowReady();
+        if (!ready || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            if (ready) Raylib.CloseWindow();
+            Console.Error.WriteLine($"lifespan-run: {DisplayProbe.WhyNoGlWindow()}; use --headless there.");
+            // The session started meanwhile: it closes its store and log as on any quit.
+            preparing.GetAwaiter().GetResult().Dispose();
+            return 1;
+        }
         try
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            WindowIcon.Apply();
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             using var renderer = new Renderer(atlas);
             renderer.Warm();
             startup.Mark("renderer");
             using var session = preparing.GetAwaiter().GetResult();
-            // The world was laid out for the size asked for; a window manager may have given another.
-            session.World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer.Report(session.World.Log);
             startup.Mark("session");
-            return Loop(options, session, renderer, startup);
+            using var sound = SoundDevice.Open(session.World);
+            var window = new GameWindow(session.DataFolder, session.World.Log);
+            window.Show(Width, Height);
+            if (options.FullScreen) window.ToggleFullScreen(session.World);
+            renderer.Report(session.World.Log);
+            using var letterbox = new Letterbox();
+            startup.Mark("sound and placement");
+            var exitCode = Loop(options, session, window, renderer, letterbox, startup);
+            window.Save();
+            return exitCode;
         }
         finally
         {
@@ -49,9 +73,9 @@ public static class WindowRunner
         }
     }
 
-    private static GameSession StartSession(DesktopOptions options)
+    private static GameSession StartSession(DesktopOptions options, DataFolderClaim data)
     {
-        var session = GameSession.Create(options, Width, Height);
+        var session = GameSession.Create(options, data, Width, Height);
         try
         {
             session.World.StartApp();
@@ -64,28 +88,24 @@ public static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, GameSession session, Renderer renderer, StartupTimes startup)
+    private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup)
     {
         var world = session.World;
-        var input = new InputBridge(session.AutoPlayer);
+        var input = new InputBridge(session.AutoPlayer, options.Presses, options.AdTest is { } ad ? new AdTestPress(ad) : null);
         var stats = options.Stats ? new FrameStats() : null;
-        var hadFocus = false;
         var first = true;
         var exitCode = 0;
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
-            if (Raylib.IsWindowResized()) world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // Without a window manager the window may never get the focus: only a loss after having it counts.
-            var focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            world.SetAppPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+            input.ReadPressedKeys();
+            window.Update(world, input);
 
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             if (!closing)
             {
-                input.Feed(world);
+                input.Feed(world, window.Picture);
                 var scene = world.Scenes.ActiveSceneIndex;
                 world.Step(first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxStep));
                 if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(t0, Stopwatch.GetTimestamp()));
@@ -95,7 +115,7 @@ public static class WindowRunner
 
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.Draw(world);
+            letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -129,6 +149,8 @@ public static class WindowRunner
             log.Error($"The screenshot \"{full}\" cannot be written: {ex.Message}");
             return false;
         }
+        // The letterbox's copy of the picture may still wait in the 2D batch.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -7,20 +7,26 @@ using Image = LifespanRun.Engine.Image;
 namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the screen-space canvases, lowest sorting order first, then in hierarchy order, each element
+/// Draws the screen-space canvases, lowest layer and order first, then in hierarchy order, each element
 /// after its parent: images (rounded, bordered, filled from the left), labels, and the look of buttons
-/// (pressed), toggles, sliders and text fields. Canvas units have y up; pixels have y down.
+/// (pressed), toggles, sliders and text fields. A canvas group's alpha fades its whole subtree.
+/// Canvas units have y up; pixels have y down.
 /// </summary>
 public sealed class UiRenderer(TextDrawer text)
 {
     private readonly List<Canvas> _canvases = new();
     // A comparison kept in a field: sorting with a comparer object wraps its method in a new delegate every call.
     private static readonly Comparison<Canvas> ByOrder = (a, b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : HierarchyOrder.Compare(a.Node, b.Node);
+    {
+        var byLayer = Canvas.CompareLayers(a, b);
+        return byLayer != 0 ? byLayer : HierarchyOrder.Compare(a.Node, b.Node);
+    };
 
     private Screen _screen = null!;
     private float _scale;
     private float _realTime;
+    // The alpha of the canvas groups above the element being drawn.
+    private float _alpha = 1f;
 
     public void Draw(World world)
     {
@@ -34,6 +40,7 @@ public sealed class UiRenderer(TextDrawer text)
         foreach (var canvas in _canvases)
         {
             _scale = canvas.ScaleFactor(_screen);
+            _alpha = 1f;
             DrawNode(canvas.Node);
         }
     }
@@ -50,9 +57,18 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var components = node.Components;
+        var outerAlpha = _alpha;
         UiRect? rect = null;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is UiRect r) { rect = r; break; }
+        {
+            if (components[i] is UiRect r) rect ??= r;
+            else if (components[i] is CanvasGroup { enabled: true } group) _alpha *= Math.Clamp(group.alpha, 0f, 1f);
+        }
+        if (_alpha <= 0.004f)
+        {
+            _alpha = outerAlpha;
+            return;
+        }
         if (rect != null)
         {
             var box = ToPixels(rect.GetCanvasRect(_screen));
@@ -80,7 +96,12 @@ public sealed class UiRenderer(TextDrawer text)
             }
         }
         for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
+        _alpha = outerAlpha;
     }
+
+    private Raylib_cs.Color Rl(EngineColor c) => Palette.ToRl(c, _alpha);
+
+    private Raylib_cs.Color Faded(Raylib_cs.Color c) => Palette.WithAlpha(c, _alpha);
 
     private static bool IsOffToggle(IReadOnlyList<Component> components)
     {
@@ -103,7 +124,7 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (image.color.A <= 0f && image.border.A <= 0f) return;
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        var colour = Palette.ToRl(image.color, dimmed ? 0.55f : 1f);
+        var colour = Palette.ToRl(image.color, (dimmed ? 0.55f : 1f) * _alpha);
         if (pressed) colour = Palette.Scale(colour, 0.78f);
         if (fill > 0f && image.color.A > 0f)
         {
@@ -114,8 +135,8 @@ public sealed class UiRenderer(TextDrawer text)
         {
             var thickness = MathF.Max(1f, 2f * _scale);
             var segments = 8;
-            if (image.roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, Palette.ToRl(image.border));
-            else Raylib.DrawRectangleRoundedLinesEx(box, Roundness(image.roundness), segments, thickness, Palette.ToRl(image.border));
+            if (image.roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, Rl(image.border));
+            else Raylib.DrawRectangleRoundedLinesEx(box, Roundness(image.roundness), segments, thickness, Rl(image.border));
         }
     }
 
@@ -135,57 +156,62 @@ public sealed class UiRenderer(TextDrawer text)
         var size = label.fontSize * _scale;
         if (size < 2f) return;
         var layout = text.Layout(label, label.text, size, box.Width);
-        text.Draw(layout, box, label.alignment, label.color, label.outline, size);
+        text.Draw(layout, box, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size);
     }
 
     private void DrawToggle(Toggle toggle, Rectangle box)
     {
         var side = MathF.Min(box.Height, box.Width) * 0.8f;
         var check = new Rectangle(box.X + (box.Height - side) / 2f, box.Y + (box.Height - side) / 2f, side, side);
-        Raylib.DrawRectangleRounded(check, 0.3f, 6, toggle.isOn ? new Raylib_cs.Color(64, 190, 96, 255) : new Raylib_cs.Color(240, 240, 244, 255));
-        Raylib.DrawRectangleRoundedLinesEx(check, 0.3f, 6, MathF.Max(1f, 2f * _scale), new Raylib_cs.Color(40, 40, 52, 255));
+        Raylib.DrawRectangleRounded(check, 0.3f, 6, Faded(toggle.isOn ? new Raylib_cs.Color(64, 190, 96, 255) : new Raylib_cs.Color(240, 240, 244, 255)));
+        Raylib.DrawRectangleRoundedLinesEx(check, 0.3f, 6, MathF.Max(1f, 2f * _scale), Faded(new Raylib_cs.Color(40, 40, 52, 255)));
         if (!toggle.isOn) return;
         var w = MathF.Max(2f, side / 8f);
         var a = new System.Numerics.Vector2(check.X + side * 0.22f, check.Y + side * 0.52f);
         var b = new System.Numerics.Vector2(check.X + side * 0.42f, check.Y + side * 0.74f);
         var c = new System.Numerics.Vector2(check.X + side * 0.8f, check.Y + side * 0.28f);
-        Raylib.DrawLineEx(a, b, w, Raylib_cs.Color.White);
-        Raylib.DrawLineEx(b, c, w, Raylib_cs.Color.White);
+        Raylib.DrawLineEx(a, b, w, Faded(Raylib_cs.Color.White));
+        Raylib.DrawLineEx(b, c, w, Faded(Raylib_cs.Color.White));
     }
 
-    private static void DrawSlider(Slider slider, Rectangle box)
+    private void DrawSlider(Slider slider, Rectangle box)
     {
         var knobRadius = box.Height * 0.42f;
         var trackHeight = MathF.Max(3f, box.Height * 0.28f);
         var track = new Rectangle(box.X + knobRadius, box.Y + (box.Height - trackHeight) / 2f, MathF.Max(0f, box.Width - 2 * knobRadius), trackHeight);
-        Raylib.DrawRectangleRounded(track, 1f, 6, new Raylib_cs.Color(60, 60, 76, 220));
+        Raylib.DrawRectangleRounded(track, 1f, 6, Faded(new Raylib_cs.Color(60, 60, 76, 220)));
         var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
-        Raylib.DrawRectangleRounded(track with { Width = track.Width * t }, 1f, 6, new Raylib_cs.Color(255, 196, 60, 255));
+        Raylib.DrawRectangleRounded(track with { Width = track.Width * t }, 1f, 6, Faded(new Raylib_cs.Color(255, 196, 60, 255)));
         var knob = new System.Numerics.Vector2(track.X + track.Width * t, box.Y + box.Height / 2f);
-        Raylib.DrawCircleV(knob, knobRadius, slider.IsPressed ? new Raylib_cs.Color(220, 220, 228, 255) : Raylib_cs.Color.White);
-        Raylib.DrawCircleLinesV(knob, knobRadius, new Raylib_cs.Color(40, 40, 52, 255));
+        Raylib.DrawCircleV(knob, knobRadius, Faded(slider.IsPressed ? new Raylib_cs.Color(220, 220, 228, 255) : Raylib_cs.Color.White));
+        Raylib.DrawCircleLinesV(knob, knobRadius, Faded(new Raylib_cs.Color(40, 40, 52, 255)));
     }
 
     private void DrawInputField(InputField field, Rectangle box, bool hasImage)
     {
+        var thickness = MathF.Max(1f, 2f * _scale);
         if (!hasImage)
         {
-            Raylib.DrawRectangleRounded(box, 0.25f, 6, new Raylib_cs.Color(250, 250, 252, 255));
-            Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, MathF.Max(1f, 2f * _scale),
-                field.IsFocused ? new Raylib_cs.Color(255, 170, 30, 255) : new Raylib_cs.Color(90, 90, 104, 255));
+            Raylib.DrawRectangleRounded(box, 0.25f, 6, Faded(new Raylib_cs.Color(250, 250, 252, 255)));
+            Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, thickness, field.IsFocused ? Rl(field.focusColor) : Faded(new Raylib_cs.Color(90, 90, 104, 255)));
+        }
+        else if (field.IsFocused)
+        {
+            // Over the face's own border: the field being typed into stands out.
+            Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 8, thickness * 1.5f, Rl(field.focusColor));
         }
         var size = box.Height * 0.55f;
         var padding = box.Height * 0.25f;
         var inner = new Rectangle(box.X + padding, box.Y, MathF.Max(0f, box.Width - 2 * padding), box.Height);
         var layout = text.Layout(field, field.text, size, 0f);
-        var dark = new EngineColor(0.12f, 0.12f, 0.16f);
-        text.Draw(layout, inner, TextAlign.Left, dark, false, size);
+        var colour = field.textColor.WithAlpha(field.textColor.A * _alpha);
+        text.Draw(layout, inner, TextAlign.Left, colour, false, size);
         // A blinking caret after the text while the field has the focus.
         if (field.IsFocused && (int)(_realTime * 2f) % 2 == 0)
         {
             var x = inner.X + (layout.Lines.Count > 0 ? layout.Lines[^1].Width : 0f) + 2f;
             Raylib.DrawLineEx(new System.Numerics.Vector2(x, box.Y + box.Height * 0.2f), new System.Numerics.Vector2(x, box.Y + box.Height * 0.8f),
-                MathF.Max(1.5f, 2f * _scale), Palette.ToRl(dark));
+                MathF.Max(1.5f, 2f * _scale), Palette.ToRl(colour));
         }
     }
 }

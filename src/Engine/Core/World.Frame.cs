@@ -29,6 +29,7 @@ public sealed partial class World
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        Audio.SetPaused(paused);
         foreach (var c in _components.ToArray())
             if (c.IsActiveAndEnabled) c.OnApplicationPause(paused);
     }
@@ -39,8 +40,9 @@ public sealed partial class World
         Current = this;
         // 1. Clocks.
         Time.Advance(realStep);
-        Input.BeginFrame();
+        // The keys first: they work the pointer too.
         Keyboard.BeginFrame();
+        Input.BeginFrame(Ui.CapturingCanvas != null, Keyboard, Time.UnscaledDeltaTime, Ui.IsTyping);
         // 2. First-frame calls of components created since the last frame.
         RunStarts();
         // 3. Trigger enter and leave.
@@ -59,6 +61,8 @@ public sealed partial class World
         // 6. Deferred destroys, then a requested scene load.
         FlushDestroys();
         Scenes.ApplyRequestedLoad();
+        // 7. The audio back end feeds its music stream.
+        Audio.Step();
     }
 
     private void RunStarts()

@@ -27,6 +27,7 @@ public sealed partial class World
         Resources = new ResourceRegistry(this);
         Physics = new PhysicsSystem(this);
         Ui = new UiSystem(this);
+        Audio = new Audio(this);
         Services = new ServiceRegistry();
     }
 
@@ -47,6 +48,9 @@ public sealed partial class World
     public ResourceRegistry Resources { get; }
     public PhysicsSystem Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>Named sound effects and the music loop; silent until the host plugs in a back end.</summary>
+    public Audio Audio { get; }
 
     /// <summary>Vendor SDKs and other host-provided services, looked up by contract type.</summary>
     public ServiceRegistry Services { get; }

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace LifespanRun.Engine;
 
 /// <summary>
-/// Runs a world without a window at a fixed frame time, with a scripted pointer. Tests and the
-/// desktop's headless mode drive the game through it.
+/// Runs a world without a window at a fixed frame time, with a scripted pointer and keyboard. Tests
+/// and the desktop's headless mode drive the game through it.
 /// </summary>
 public sealed class HeadlessHost
 {
+    private readonly HashSet<Key> _heldKeys = new();
     private bool _down;
     private Vector2 _position;
 
@@ -41,12 +42,24 @@ public sealed class HeadlessHost
 
     public void PointerRelease() => _down = false;
 
+    /// <summary>Puts a key down from the next frame on, until <see cref="KeyRelease"/>.</summary>
+    public void KeyPress(Key key)
+    {
+        if (_heldKeys.Add(key)) World.Keyboard.FeedKey(key);
+    }
+
+    public void KeyRelease(Key key) => _heldKeys.Remove(key);
+
+    /// <summary>A key pressed and let go again before the next frame.</summary>
+    public void KeyTap(Key key) => World.Keyboard.FeedKey(key);
+
     public void Step() => Step(FrameTime);
 
     public void Step(float frameTime)
     {
         BeforeFrame?.Invoke(this);
         World.Input.Feed(_down, _position);
+        foreach (var key in _heldKeys) World.Keyboard.FeedHeld(key);
         World.Step(frameTime);
     }
 

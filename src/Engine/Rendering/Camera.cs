@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace LifespanRun.Engine;
 
 /// <summary>A perspective camera placed by its node. The first enabled main camera is the one drawn from.</summary>
@@ -15,7 +17,22 @@ public sealed class Camera : Component
     public Color skyHorizon = new(0.85f, 0.92f, 0.98f);
 
     /// <summary>Direction the light travels, in world space.</summary>
-    public System.Numerics.Vector3 lightDirection = new(-0.4f, -1f, 0.5f);
+    public Vector3 lightDirection = new(-0.4f, -1f, 0.5f);
+
+    /// <summary>
+    /// Where a world point shows in the picture, as the renderer projects it: x and y from 0 to 1 across
+    /// and up the screen (inside the picture when both are in [0, 1]), z the distance ahead of the camera
+    /// (behind it when not above the near clip).
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 point)
+    {
+        var screen = World.Screen;
+        var aspect = screen.Width / (float)Math.Max(1, screen.Height);
+        var local = Vector3.Transform(point - Node.Position, Quaternion.Inverse(Node.Rotation));
+        var tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad / 2f);
+        var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        return new Vector3(0.5f + 0.5f * local.X / (depth * tan * aspect), 0.5f + 0.5f * local.Y / (depth * tan), local.Z);
+    }
 
     public static Camera? Main(World world)
     {

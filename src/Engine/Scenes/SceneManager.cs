@@ -59,6 +59,7 @@ public sealed class SceneManager
             return;
         }
         _world.DestroySceneObjects();
+        _world.Input.OnSceneLoaded();
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = scene.Name;
         _history.Add(buildIndex);

@@ -5,7 +5,9 @@ namespace LifespanRun.Engine;
 /// <summary>
 /// Writes log lines to the console. On a terminal the colour markup "&lt;color=#rrggbb&gt;…&lt;/color&gt;"
 /// is shown as 24-bit colour; when the output is redirected the text is written raw, markup included,
-/// so files and pipes keep the lines verbatim. Warnings and errors go to the error stream.
+/// so files and pipes keep the lines verbatim. Warnings and errors go to the error stream. A stream
+/// that refuses a write (a full disk behind a redirection, a closed pipe) takes no more lines; the first
+/// such failure is reported once and the game plays on.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
@@ -15,6 +17,9 @@ public sealed class ConsoleLogSink : ILogSink
     private readonly bool _colour;
     private readonly StringBuilder _buffer = new();
     private readonly object _gate = new();
+    private Action<string>? _onFailure;
+    private bool _outFailed;
+    private bool _errorFailed;
 
     /// <summary>The process's own console; colour only when that stream is a terminal.</summary>
 #pragma warning disable RS0030 // The console sink is the one place that writes to the console.
@@ -37,14 +42,31 @@ public sealed class ConsoleLogSink : ILogSink
         _colour = colourOut && colourError;
     }
 
+    /// <summary>Told once, with one line, when a stream stops taking lines.</summary>
+    public void ReportFailuresTo(Action<string> report) => _onFailure = report;
+
     public void Write(in LogLine line)
     {
-        var writer = line.Severity == LogSeverity.Info ? _out : _error;
+        var toOut = line.Severity == LogSeverity.Info;
+        string? failure = null;
         lock (_gate)
         {
-            writer.WriteLine(_colour ? Colourise(line) : line.Text);
-            writer.Flush();
+            if (toOut ? _outFailed : _errorFailed) return;
+            var writer = toOut ? _out : _error;
+            try
+            {
+                writer.WriteLine(_colour ? Colourise(line) : line.Text);
+                writer.Flush();
+            }
+            catch (IOException ex)
+            {
+                if (toOut) _outFailed = true;
+                else _errorFailed = true;
+                failure = $"The console's {(toOut ? "output" : "error")} stream cannot be written ({ex.Message.TrimEnd('.')}); later lines are left out of it.";
+            }
         }
+        // Outside the lock: the report goes through the log, to the other stream and the log file.
+        if (failure != null) _onFailure?.Invoke(failure);
     }
 
     /// <summary>The line as the terminal shows it: markup turned into colour codes.</summary>

@@ -12,7 +12,12 @@ public interface ILogSink
     void Write(in LogLine line);
 }
 
-/// <summary>The engine log: information, warning and error lines sent to every sink.</summary>
+/// <summary>
+/// The engine log: information, warning and error lines sent to every sink. A line is one line: control
+/// characters in it (a newline in a link text, a terminal escape) are written as escapes, so outside
+/// text can neither forge a line nor drive the terminal. A tab stays, as it does neither; colour
+/// markup holds no control characters and stays as it is.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
@@ -31,8 +36,29 @@ public sealed class Log
 
     private void Write(LogLine line)
     {
+        line = line with { Text = Escape(line.Text) };
         foreach (var s in _sinks) s.Write(line);
     }
+
+    /// <summary>The text with every control character but the tab (and the Unicode line and paragraph separators) escaped: "\n", "\r", "\u001B".</summary>
+    public static string Escape(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var escaped = new System.Text.StringBuilder(text.Length + 8).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!NeedsEscape(c)) escaped.Append(c);
+            else if (c == '\n') escaped.Append("\\n");
+            else if (c == '\r') escaped.Append("\\r");
+            else escaped.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return escaped.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => (char.IsControl(c) && c != '\t') || c is '\u2028' or '\u2029';
 }
 
 /// <summary>Keeps lines in memory, for tests and in-game readers.</summary>

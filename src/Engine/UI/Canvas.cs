@@ -14,8 +14,17 @@ public sealed class Canvas : Component
     public CanvasMode mode = CanvasMode.ScreenSpace;
     public Vector2 referenceResolution = new(540, 960);
 
-    /// <summary>Canvases with a higher order draw later (on top).</summary>
+    /// <summary>The layer it draws in; see <see cref="CanvasLayer"/>.</summary>
+    public CanvasLayer layer = CanvasLayer.Screens;
+
+    /// <summary>Within a layer, canvases with a higher order draw later (on top).</summary>
     public int sortingOrder;
+
+    /// <summary>
+    /// A screen of its own, as a full-screen ad or a consent page is on a phone: while it is shown, the
+    /// pointer reaches only its controls and those of canvases above it, never the game below.
+    /// </summary>
+    public bool capturesPointer;
 
     /// <summary>Pixels per canvas unit for a screen-space canvas.</summary>
     public float ScaleFactor(Screen screen) => MathF.Min(screen.Width / referenceResolution.X, screen.Height / referenceResolution.Y);
@@ -28,4 +37,12 @@ public sealed class Canvas : Component
         var s = ScaleFactor(screen);
         return new Vector2(screen.Width / s, screen.Height / s);
     }
+
+    /// <summary>Draw order of two canvases by layer, then order within the layer; 0 when hierarchy decides.</summary>
+    public static int CompareLayers(Canvas a, Canvas b) =>
+        a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.sortingOrder.CompareTo(b.sortingOrder);
+
+    protected internal override void Awake() => World.Ui.Register(this);
+
+    protected internal override void OnDestroy() => World.Ui.Unregister(this);
 }

@@ -14,17 +14,25 @@ public abstract class Selectable : Component
     internal virtual void OnDeselect() { }
 }
 
-/// <summary>A push button: a click is a press and a release over it.</summary>
+/// <summary>A push button: a click is a press and a release over it, or its <see cref="shortcut"/> key.</summary>
 public sealed class Button : Selectable
 {
     public UiEvent onClick = new();
+
+    /// <summary>
+    /// A key that clicks the button while it is shown and within the pointer's reach; when several
+    /// buttons share the key, the one drawn on top takes it.
+    /// </summary>
+    public Key? shortcut;
 
     internal override void OnPointerClick() => onClick.Invoke();
 
     /// <summary>Clicks the button as the pointer would (tests, bots, keyboard).</summary>
     public void Click()
     {
-        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+        if (!interactable || !IsActiveAndEnabled) return;
+        onClick.Invoke();
+        World.Ui.PlayClick();
     }
 }
 
@@ -96,6 +104,12 @@ public sealed class Slider : Selectable
 public sealed class InputField : Selectable
 {
     public string text = "";
+
+    /// <summary>The typed text and the caret; light on a dark face.</summary>
+    public Color textColor = new(0.12f, 0.12f, 0.16f);
+
+    /// <summary>The border drawn round the field while it has the focus.</summary>
+    public Color focusColor = new(1f, 0.67f, 0.12f);
     public UiEvent<string> onEndEdit = new();
     public int characterLimit = 32;
 

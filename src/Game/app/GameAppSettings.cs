@@ -6,5 +6,8 @@ public sealed class GameAppSettings
     /// <summary>The kit's build configuration file; shipped next to the game as content/kit-config.json.</summary>
     public string KitConfigPath { get; init; } = DefaultKitConfigPath;
 
+    /// <summary>The configuration when the host has read it already (it needs the application identifier first); then the path is not read again.</summary>
+    public BrambleSDK.BrambleConfig? KitConfig { get; init; }
+
     public static string DefaultKitConfigPath => Path.Combine(AppContext.BaseDirectory, "content", "kit-config.json");
 }

@@ -5,7 +5,9 @@ namespace LifespanRun.App;
 
 /// <summary>
 /// The kit container template, the resource "BrambleSDK": <see cref="Bramble"/> on the root, one
-/// module per direct child. Module issues add their child here.
+/// module per direct child, in the start-up order MAXMan, ABMan, GDPRMan, AdjustMan, FaceBookMan,
+/// FireBaseMan, GameAnalyticsMan. Module issues add their child in its place; scene values come from
+/// the kit configuration.
 /// </summary>
 public static class KitContainer
 {
@@ -19,9 +21,46 @@ public static class KitContainer
         kit.skipUsingSplashScene = false;
         kit.skipAutoLoadNextScene = false;
         kit.autoLoadSceneIndex = 1;
+        var config = world.Services.TryGet<BrambleConfig>() ?? BrambleConfig.Empty;
+
+        AddAds(world, root, BrambleConfig.Current);
+
+        var ab = world.CreateNode("ABMan", root).AddComponent<ABMan>();
+        ab.loglevel = LogLevel.Important;
+        ab.AB_entries = BrambleConfig.Current.AB_entries.Select(e => e.Copy()).ToList();
+        ab.enableABTestPanel = true;
+        ab.prefabReference = ABTestPanelTemplate.Build(world);
+
+        var consent = world.CreateNode("GDPRMan", root).AddComponent<GDPRMan>();
+        consent.gdprPrefab = ConsentScreens.Build(world);
+        // No level starts before the player has answered the first time.
+        consent.waitForGDPRFlow = true;
+        consent.gameName = SplashScene.Title;
+        consent.partnerLinks = config.partnerLinks.ToList();
+
+        world.CreateNode("AdjustMan", root).AddComponent<AdjustMan>().appToken = config.attributionAppToken;
 
         world.CreateNode("FaceBookMan", root).AddComponent<FaceBookMan>();
         world.CreateNode("FireBaseMan", root).AddComponent<FireBaseMan>();
+
+        var gameAnalytics = world.CreateNode("GameAnalyticsMan", root).AddComponent<GameAnalyticsMan>();
+        gameAnalytics.prefabReference = GameAnalyticsObject.BuildTemplate(world);
+        gameAnalytics.enableTestAnalytics = false;
         return root;
+    }
+
+    private static void AddAds(World world, Node root, BrambleConfig config)
+    {
+        var ads = world.CreateNode("MAXMan", root).AddComponent<MAXMan>();
+        ads.ActiveLogLevel = config.ads.logLevel;
+        ads.showMaxMediationDebugger = config.ads.showMaxMediationDebugger;
+        ads.enableTestUI = config.ads.enableTestUI;
+        ads.enableBannerSafeZone = config.ads.enableBannerSafeZone;
+        ads.skipTimeBetweenInterstitials = config.ads.skipTimeBetweenInterstitials;
+        ads.skipTimeAfterRV = config.ads.skipTimeAfterRV;
+        ads.interstitialUnitID = config.interstitialUnitID;
+        ads.rewardedAdUnitID = config.rewardedAdUnitID;
+        ads.bannerAdUnitID = config.bannerAdUnitID;
+        ads.adsHelperCanvasPrefab = AdsHelperCanvas.Build(world);
     }
 }

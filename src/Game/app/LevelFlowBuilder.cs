@@ -1,4 +1,5 @@
 using LifespanRun.Engine;
+using LifespanRun.Flow;
 
 namespace LifespanRun.App;
 
@@ -18,6 +19,7 @@ public static class LevelFlowBuilder
     {
         var node = world.CreateNode("LevelFlow");
         node.AddComponent<Analytics>();
+        node.AddComponent<ConsentPause>();
         var flow = node.AddComponent<SceneLoadController>();
         flow.numlevels = LevelScenes;
         flow.AdFreq = InterstitialCooldownSeconds;

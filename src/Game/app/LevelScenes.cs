@@ -43,10 +43,11 @@ public static class LevelScenes
         return Build(world, level);
     }
 
+    /// <summary>Builds a level from its file's data as the designer's tuning plays it, then adds the screens.</summary>
     public static PlayerController Build(World world, LevelData level)
     {
-        var player = LevelBuilder.Build(world, level);
-        LevelScreens.Attach(world, player);
+        var player = LevelBuilder.Build(world, TuningControls.Tune(world, level));
+        LevelScreens.Attach(world);
         return player;
     }
 

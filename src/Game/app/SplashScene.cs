@@ -1,6 +1,8 @@
 using System.Numerics;
 using BrambleSDK;
+using LifespanRun.Content;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
 
 namespace LifespanRun.App;
 
@@ -15,11 +17,14 @@ public static class SplashScene
     public const string Title = "Lifespan Run";
     public const string Subtitle = "Every step counts";
 
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     public static void Build(World world)
     {
         BuildVignette(world);
         BuildCanvas(world);
         LevelFlowBuilder.Build(world);
+        PauseMenu.Build(world);
     }
 
     private static void BuildVignette(World world)
@@ -50,56 +55,24 @@ public static class SplashScene
             Mesh(world, "Coin", Primitive.Cylinder, new Vector3(-1f, 0.6f, 4.5f + i * 1.5f), new Vector3(0.55f, 0.08f, 0.55f), new Color(1f, 0.82f, 0.15f), tiltX: 90f);
     }
 
-    private static void Mesh(World world, string name, Primitive primitive, Vector3 position, Vector3 scale, Color color, float tiltX = 0f)
-    {
-        var node = world.CreateNode(name);
-        node.Position = position;
-        node.LocalScale = scale;
-        if (tiltX != 0f) node.EulerAngles = new Vector3(tiltX, 0f, 0f);
-        var mesh = node.AddComponent<MeshRenderer>();
-        mesh.primitive = primitive;
-        mesh.color = color;
-    }
+    private static void Mesh(World world, string name, Primitive primitive, Vector3 position, Vector3 scale, Color color, float tiltX = 0f) =>
+        UiKit.Mesh(world, null, name, primitive, color, position, scale, tiltX != 0f ? new Vector3(tiltX, 0f, 0f) : null);
 
     private static void BuildCanvas(World world)
     {
-        var canvasNode = world.CreateNode("Splash Canvas");
-        canvasNode.AddComponent<Canvas>().referenceResolution = new Vector2(540, 960);
+        var canvasNode = UiKit.Canvas(world, "Splash Canvas", CanvasLayer.Screens).Node;
 
-        var title = Text(world, canvasNode, "Title", Title, new Vector2(0.5f, 0.82f), new Vector2(520, 96), 66f);
-        title.color = Color.White;
-        var subtitle = Text(world, canvasNode, "Subtitle", Subtitle, new Vector2(0.5f, 0.74f), new Vector2(480, 44), 30f);
-        subtitle.color = new Color(1f, 0.93f, 0.78f);
+        UiKit.Text(world, canvasNode, "Title", Title, 66f, Color.White, new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(520, 96), pivot: Centre);
+        UiKit.Text(world, canvasNode, "Subtitle", Subtitle, 30f, new Color(1f, 0.93f, 0.78f), new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(480, 44), pivot: Centre);
 
-        var bar = world.CreateNode("Progress Bar", canvasNode);
-        bar.AddComponent<UiRect>().At(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(380, 26), new Vector2(0.5f, 0.5f));
-        var track = bar.AddComponent<Image>();
-        track.color = new Color(0.08f, 0.07f, 0.16f, 0.55f);
-        track.roundness = 1f;
-        track.border = new Color(1f, 1f, 1f, 0.65f);
-
-        var fillNode = world.CreateNode("Progress Fill", bar);
-        fillNode.AddComponent<UiRect>().Stretch(4f);
-        var fill = fillNode.AddComponent<Image>();
-        fill.color = new Color(1f, 0.80f, 0.25f);
-        fill.roundness = 1f;
+        var bar = UiKit.Panel(world, canvasNode, "Progress Bar", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(380, 26),
+            new Color(0.08f, 0.07f, 0.16f, 0.55f), 1f, new Color(1f, 1f, 1f, 0.65f), Centre);
+        var fill = UiKit.Fill(UiKit.Stretched(world, bar, "Progress Fill", 4f), Palette.TitleGold, 1f);
         fill.fillAmount = 0f;
 
-        var loading = Text(world, canvasNode, "Loading", "Loading", new Vector2(0.5f, 0.12f), new Vector2(380, 40), 24f, new Vector2(0f, 38f));
-        loading.color = new Color(1f, 1f, 1f, 0.9f);
+        UiKit.Text(world, canvasNode, "Loading", "Loading", 24f, new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.12f), new Vector2(0f, 38f), new Vector2(380, 40), pivot: Centre);
 
         var splash = canvasNode.AddComponent<BrambleSplash>();
         splash.progressImage = fill;
-    }
-
-    private static Label Text(World world, Node parent, string name, string text, Vector2 anchor, Vector2 size, float fontSize, Vector2? offset = null)
-    {
-        var node = world.CreateNode(name, parent);
-        node.AddComponent<UiRect>().At(anchor, offset ?? Vector2.Zero, size, new Vector2(0.5f, 0.5f));
-        var label = node.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = TextAlign.Center;
-        return label;
     }
 }

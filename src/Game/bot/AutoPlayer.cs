@@ -8,7 +8,8 @@ namespace LifespanRun.Bot;
 /// holds and drags towards the lane it judges best, lifting and pressing again when the pointer nears
 /// the screen's edge (always at least one frame apart). It reads the scene: the nearest gate's better
 /// half, pickups worth taking, obstacles to keep clear of (moving ones where they will be), the better
-/// side of a pool. <see cref="Decide"/> gives the pointer state for the next frame.
+/// side of a pool. An ad or another SDK overlay over the game is closed first, as a player would once
+/// its close control can be used. <see cref="Decide"/> gives the pointer state for the next frame.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -26,7 +27,10 @@ public sealed class AutoPlayer
     private readonly float[] _laneBlockedAt = new float[MaxLanes];
     private readonly bool[] _laneReachable = new bool[MaxLanes];
     private readonly ResultScreenPresser _results = new();
+    private readonly OverlayCloser _overlays = new();
     private bool _down;
+    // The character the current hold was pressed for.
+    private PlayerController? _pressedFor;
     private Vector2 _position;
 
     public AutoPlayer(World world)
@@ -40,6 +44,18 @@ public sealed class AutoPlayer
 
     public (bool down, Vector2 position) Decide()
     {
+        // An overlay over the game comes first: close it once it lets itself be closed, lifted until then.
+        if (_overlays.TryDrive(_world, _down, out var closeDown, out var closeAt))
+        {
+            _down = closeDown;
+            _position = closeAt;
+            return (_down, _position);
+        }
+        if (OverlayCloser.OverlayUp(_world))
+        {
+            _down = false;
+            return (_down, _position);
+        }
         // A result screen's button takes the pointer first: next after a win, retry after a death.
         if (_results.TryDrive(_world, _down, out var pressDown, out var at))
         {
@@ -54,10 +70,18 @@ public sealed class AutoPlayer
             return (_down, _position);
         }
         var width = _world.Screen.Width;
+        if (_down && !ReferenceEquals(player, _pressedFor))
+        {
+            // A hold does not carry into a newly loaded scene (the kit's first scene can be replaced
+            // just as the bot presses): lift for a frame, then press for this level's character.
+            _down = false;
+            return (_down, _position);
+        }
         if (!_down)
         {
             // Press near the middle; the press frame itself does not steer.
             _down = true;
+            _pressedFor = player;
             _position = new Vector2(width / 2f, _world.Screen.Height * 0.7f);
             return (_down, _position);
         }

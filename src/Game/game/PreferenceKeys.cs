@@ -15,6 +15,9 @@ public static class PreferenceKeys
     /// <summary>Auto-move on (1) or off (0); on when absent (int).</summary>
     public const string MoveStatus = "TOGGLE_MOVE_STATUS";
 
+    /// <summary>Sound on (1) or muted (0); on when absent (int).</summary>
+    public const string SoundStatus = "TOGGLE_SOUND_STATUS";
+
     // The progression analytics' counters (int, 1 when absent).
     public const string AttemptNumber = "ANALYTICS_ATTEMPT_NUM";
     public const string LevelNumber = "ANALYTICS_LEVEL_NUM";

@@ -1,8 +1,14 @@
 namespace LifespanRun.Vendors;
 
-/// <summary>The game-analytics SDK: initialisation and design events. Calls are fire-and-forget.</summary>
+/// <summary>
+/// The game-analytics SDK: initialisation and design events. Calls are fire-and-forget; design events
+/// that arrive before <see cref="Initialize"/> are dropped by the SDK.
+/// </summary>
 public interface IGameAnalyticsSdk
 {
+    /// <summary>True once <see cref="Initialize"/> has been called.</summary>
+    bool IsInitialized { get; }
+
     void Initialize();
     void NewDesignEvent(string eventName);
     void NewDesignEvent(string eventName, float eventValue);

@@ -1,6 +1,9 @@
 namespace LifespanRun.Vendors;
 
-/// <summary>The social-network SDK: initialisation, app activation and app events.</summary>
+/// <summary>
+/// The social-network SDK: initialisation, app activation and app events. Activation and events that
+/// arrive before initialisation has completed are dropped by the SDK.
+/// </summary>
 public interface ISocialSdk
 {
     bool IsInitialized { get; }

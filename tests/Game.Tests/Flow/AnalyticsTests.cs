@@ -27,6 +27,7 @@ public sealed class AnalyticsTests
             "initialize", "progression Started LEVEL 3", "progression Failed LEVEL 3", "custom LEVEL_RESTARTED 3",
             "progression Started LEVEL 3", "progression Completed LEVEL 3",
         }, app.Events.Calls);
+        Assert.Empty(app.Events.EarlyCalls);
         Assert.Equal(1, app.Prefs.GetInt("ANALYTICS_ATTEMPT_NUM"));
         Assert.False(app.Publisher.AnyOptionalPassed);
     }
@@ -45,16 +46,22 @@ public sealed class AnalyticsTests
         Assert.Equal(new[] { "start 4 3" }, relaunched.Publisher.Calls);
     }
 
-    [Fact]
-    public void A_restart_sends_the_design_and_custom_events_and_never_writes_the_store()
+    // The facade never starts the game-analytics SDK (its module does), so without it the design event
+    // arrives too early and the SDK drops it.
+    [Theory]
+    [InlineData(false, new string[0], new[] { "design LEVEL_RESTART:12 12.0" })]
+    [InlineData(true, new[] { "initialize", "design LEVEL_RESTART:12 12.0" }, new string[0])]
+    public void A_restart_sends_the_design_and_custom_events_and_never_writes_the_store(bool gameAnalyticsStarted, string[] sent, string[] early)
     {
         var (app, a) = Facade();
+        if (gameAnalyticsStarted) app.GameSdk.Initialize();
         var writes = app.Prefs.WriteCount;
         a.levelrestart(12);
         a.levelstart(12);
 
         Assert.Equal(writes, app.Prefs.WriteCount);
-        Assert.Equal(new[] { "design LEVEL_RESTART:12 12.0" }, app.GameSdk.Calls);
+        Assert.Equal(sent, app.GameSdk.Calls);
+        Assert.Equal(early, app.GameSdk.EarlyCalls);
         Assert.Equal("custom LEVEL_RESTARTED 12", app.Events.Calls[1]);
         Assert.Equal(new[] { "restart 12 1", "start 12 1" }, app.Publisher.Calls);
 

@@ -1,6 +1,5 @@
 using LifespanRun.Engine;
 using LifespanRun.Flow;
-using LifespanRun.Vendors;
 
 namespace LifespanRun.Game.Tests.Flow;
 
@@ -8,21 +7,11 @@ namespace LifespanRun.Game.Tests.Flow;
 /// A small app for the level flow: scene 0 holds the controller and the analytics facade, scenes 1 to
 /// <c>levelScenes</c> hold the screens only. The three analytics SDKs are recording doubles.
 /// </summary>
-internal sealed class FlowFixture
+internal sealed class FlowFixture : TestApp
 {
     public FlowFixture(int levelScenes = 4, int numlevels = 4, float adFreq = 0f, MemoryPreferenceStore? prefs = null, DateTime? today = null, int seed = 1)
+        : base(new TestAppOptions { Prefs = prefs, Today = today ?? new DateTime(2026, 3, 10), Seed = seed, Doubles = TestDoubles.Analytics })
     {
-        Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(new WorldOptions
-        {
-            Preferences = Prefs,
-            Log = new Log(LogSink),
-            Seed = seed,
-            SystemClock = new FixedSystemClock(today ?? new DateTime(2026, 3, 10)),
-        });
-        World.Services.Add<IPublisherAnalyticsSdk>(Publisher);
-        World.Services.Add<IEventAnalyticsSdk>(Events);
-        World.Services.Add<IGameAnalyticsSdk>(GameSdk);
         World.Scenes.Register(0, "Splash", w =>
         {
             var node = w.CreateNode("LevelFlow");
@@ -33,16 +22,7 @@ internal sealed class FlowFixture
         });
         for (var i = 1; i <= levelScenes; i++)
             World.Scenes.Register(i, "Level" + i, w => ScreensBuilder.Build(w));
-        Host = new HeadlessHost(World);
     }
-
-    public World World { get; }
-    public HeadlessHost Host { get; }
-    public MemoryPreferenceStore Prefs { get; }
-    public MemoryLogSink LogSink { get; } = new();
-    public RecordingPublisherAnalytics Publisher { get; } = new();
-    public RecordingEventAnalytics Events { get; } = new();
-    public RecordingGameAnalytics GameSdk { get; } = new();
 
     public SceneLoadController Flow => SceneLoadController.instance!;
     public UICtrl Screens => UICtrl.instance!;

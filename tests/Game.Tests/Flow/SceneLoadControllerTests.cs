@@ -19,7 +19,7 @@ public sealed class SceneLoadControllerTests
 
         Assert.Equal(new[] { "gameStarted", "start 1 1" }, app.Publisher.Calls);
         Assert.Equal(new[] { "initialize", "progression Started LEVEL 1" }, app.Events.Calls);
-        Assert.Equal(2, app.LogSink.Count("start level called by 1"));
+        Assert.Equal(2, app.Log.Count("start level called by 1"));
         Assert.Equal(new[] { 0, 1 }, app.World.Scenes.LoadHistory);
         Assert.Equal("LEVEL 1", app.Screens.level!.text);
     }
@@ -76,11 +76,13 @@ public sealed class SceneLoadControllerTests
         app.Frames(2);
 
         Assert.Equal(new[] { "gameStarted", "start 3 1", "fail 3 1", "restart 3 2", "start 3 2" }, app.Publisher.Calls);
-        Assert.Equal(new[] { "design LEVEL_RESTART:3 3.0" }, app.GameSdk.Calls);
+        // Nothing has started the game-analytics SDK, so it drops the design event.
+        Assert.Equal(new[] { "design LEVEL_RESTART:3 3.0" }, app.GameSdk.EarlyCalls);
+        Assert.Empty(app.GameSdk.Calls);
         Assert.Contains("custom LEVEL_RESTARTED 3", app.Events.Calls);
         Assert.Equal(2, app.Prefs.GetInt("LEVEL_INDEX"));
         Assert.Equal(new[] { 0, 3, 3 }, app.World.Scenes.LoadHistory);
-        Assert.Equal(1, app.LogSink.Count("restart level called by 3"));
+        Assert.Equal(1, app.Log.Count("restart level called by 3"));
     }
 
     [Fact]
@@ -91,7 +93,7 @@ public sealed class SceneLoadControllerTests
         var app = new FlowFixture(prefs: prefs).Launch();
         app.Flow.LevelFinished();
 
-        Assert.True(app.LogSink.Contains("next level called by 2"));
+        Assert.True(app.Log.Contains("next level called by 2"));
         Assert.Equal("complete 6 1", app.Publisher.Calls[^1]);
         Assert.Equal(6, app.Prefs.GetInt("LEVEL_INDEX"));
     }
@@ -126,7 +128,7 @@ public sealed class SceneLoadControllerTests
         app.Frames(3);
 
         Assert.Equal(2, app.World.Scenes.ActiveSceneIndex);
-        Assert.Contains(app.LogSink.Texts(LogSeverity.Error), t => t.Contains("Level 3 needs scene 3"));
+        Assert.Contains(app.Log.Texts(LogSeverity.Error), t => t.Contains("Level 3 needs scene 3"));
         Assert.Same(app.Flow, SceneLoadController.instance);
     }
 

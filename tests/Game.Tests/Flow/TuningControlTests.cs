@@ -1,6 +1,7 @@
 using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Flow;
+using LifespanRun.Game.Tests.Content;
 
 namespace LifespanRun.Game.Tests.Flow;
 
@@ -107,29 +108,47 @@ public sealed class TuningControlTests
 public sealed class LevelTuningTests
 {
     [Theory]
-    [InlineData(1f, 1f, 1f)]
-    [InlineData(1.5f, 0.5f, 2f)]
-    public void A_built_level_carries_the_tuned_speed_steering_and_end_distance(float speed, float steering, float endDistance)
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f)]
+    [InlineData(1.5f, 0.5f, 2f, 1.5f, 0.5f, 2f)]
+    [InlineData(0.5f, 2f, 0f, 0.5f, 2f, 0f)]
+    // Values a level cannot run with are left out: it would stand still, steer backwards or fly backwards.
+    [InlineData(0f, -1f, -2f, 1f, 1f, 1f)]
+    [InlineData(float.NaN, 1f, float.PositiveInfinity, 1f, 1f, 1f)]
+    public void A_built_level_carries_the_tuned_speed_steering_and_end_distance(float speed, float steering, float endDistance,
+        float speedApplied, float steeringApplied, float endApplied)
     {
-        static (float speed, float steering, float end) Built(MemoryPreferenceStore prefs)
+        static (float speed, float steering, float end, MemoryLogSink log) Built(LevelTuning? tuning)
         {
-            var world = new World(new WorldOptions { Preferences = prefs });
-            LevelScenes.Register(world);
-            world.StartApp(1);
-            var player = PlayerController.instance!;
-            return (world.FindAll<LevelBase>().Single().movespeed, player.inputscale, player.endistscale);
+            var run = new LevelRun(1, tuning: tuning);
+            return (run.World.FindAll<LevelBase>().Single().movespeed, run.Player.inputscale, run.Player.endistscale, run.Log);
         }
 
-        var untuned = Built(new MemoryPreferenceStore());
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetFloat(TuningControls.LevelSpeedName, speed);
-        prefs.SetFloat(TuningControls.SteeringScaleName, steering);
-        prefs.SetFloat(TuningControls.EndDistanceScaleName, endDistance);
-        var tuned = Built(prefs);
+        var untuned = Built(null);
+        var tuned = Built(new LevelTuning(speed, steering, endDistance));
 
-        Assert.Equal(untuned.speed * speed, tuned.speed, 4);
-        Assert.Equal(untuned.steering * steering, tuned.steering, 4);
-        Assert.Equal(untuned.end * endDistance, tuned.end, 4);
+        Assert.Equal(untuned.speed * speedApplied, tuned.speed, 4);
+        Assert.Equal(untuned.steering * steeringApplied, tuned.steering, 4);
+        Assert.Equal(untuned.end * endApplied, tuned.end, 4);
         Assert.NotNull(UICtrl.instance);
+        var leftOut = new[] { speedApplied != speed, steeringApplied != steering, endApplied != endDistance }.Count(x => x);
+        Assert.Equal(leftOut, tuned.log.Texts(LogSeverity.Warning).Count(t => t.StartsWith("Tuning value TUNE_", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(1000f, 1f, 1f, "a speed of 10000")]
+    [InlineData(1f, 50f, 1f, "a steering scale of 500")]
+    // The hillside under the flight is built as far as the flight can reach.
+    [InlineData(1f, 1f, 1e6f, "a flight distance scale of 150000")]
+    public void A_tuning_that_takes_the_level_past_its_limits_is_left_out_as_a_whole(float speed, float steering, float endDistance, string broken)
+    {
+        var untuned = new LevelRun(1);
+        var (speed0, steering0, end0) = (untuned.World.FindAll<LevelBase>().Single().movespeed, untuned.Player.inputscale, untuned.Player.endistscale);
+
+        var run = new LevelRun(1, tuning: new LevelTuning(speed, steering, endDistance));
+
+        Assert.Equal((speed0, steering0, end0), (run.World.FindAll<LevelBase>().Single().movespeed, run.Player.inputscale, run.Player.endistscale));
+        var warning = Assert.Single(run.Log.Texts(LogSeverity.Warning));
+        Assert.StartsWith("The tuning values would give level1.json " + broken, warning);
+        Assert.EndsWith("; the level keeps its own values.", warning);
     }
 }

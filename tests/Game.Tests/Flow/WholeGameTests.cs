@@ -3,6 +3,7 @@ using LifespanRun.App;
 using LifespanRun.Bot;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Flow;
 
@@ -12,13 +13,9 @@ public sealed class WholeGameTests
     [Fact]
     public void The_bot_plays_five_levels_through_the_screens_and_every_transition_reaches_the_publisher_kit()
     {
-        var log = new MemoryLogSink();
-        var prefs = new MemoryPreferenceStore();
-        var world = new World(new WorldOptions { Log = new Log(log), Preferences = prefs });
-        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        var (world, host, log, prefs, journal) = (app.World, app.Host, app.Log, app.Prefs, app.Journal);
         GameApp.Install(world, new GameAppSettings());
-        var host = new HeadlessHost(world);
         var bot = new AutoPlayer(world);
         host.BeforeFrame = h =>
         {
@@ -58,7 +55,41 @@ public sealed class WholeGameTests
         Assert.Equal(6, level);
         Assert.StartsWith("LevelComplete 5 ", expected[^1]);
         Assert.Equal(1, prefs.GetInt("ANALYTICS_ATTEMPT_NUM"));
+
+        // The game-analytics module starts its SDK during the kit's start-up, so every restart's design
+        // event is sent; no SDK drops anything.
+        var restarts = calls.Count(c => c.Call == "LevelRestart");
+        var design = journal.Of(LocalGameAnalytics.SdkName).ToList();
+        Assert.Equal("Initialize", design[0].Call);
+        Assert.Equal(restarts, design.Count(e => e.Call == "NewDesignEvent"));
+        Assert.DoesNotContain(journal.Entries, e => e.Call == VendorJournal.DroppedBeforeInitialize);
         Assert.Empty(log.Texts(LogSeverity.Error));
+    }
+
+    [Theory]
+    // The kit's start-up loads scene 1 first; the stored level's scene then replaces it, and for stored
+    // levels 1 and 5 (scene 2) the bot's first press falls on the frame of that replacement.
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_bot_wins_the_stored_level_whatever_scene_it_starts_on(int stored)
+    {
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        app.Prefs.SetInt("LEVEL_INDEX", stored);
+        GameApp.Install(app.World, new GameAppSettings());
+        var bot = new AutoPlayer(app.World);
+        app.Host.BeforeFrame = h =>
+        {
+            var (down, at) = bot.Decide();
+            h.PointerMove(at.X, at.Y);
+            if (down) h.PointerPress(); else h.PointerRelease();
+        };
+
+        app.World.StartApp();
+
+        Assert.True(app.Host.RunUntil(() => app.Prefs.GetInt("LEVEL_INDEX") == stored + 1, 60f * 4),
+            $"stuck at {app.Prefs.GetInt("LEVEL_INDEX")}, scenes {string.Join(",", app.World.Scenes.LoadHistory)}");
     }
 
     /// <summary>The level scenes in the order played: a retry reloads the scene it replays, and so does the first level after the kit's own load.</summary>

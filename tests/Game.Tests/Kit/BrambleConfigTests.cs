@@ -22,6 +22,9 @@ public sealed class BrambleConfigTests
         Assert.Matches("^[a-z0-9]{12}$", config.attributionTestAppToken.id);
         Assert.Matches("^[a-z0-9]{6}$", config.attributionTestEventToken.id);
         Assert.Equal(21, config.attributionTestApplicationId.Length);
+        Assert.Matches(@"^[a-z]+(\.[a-z]+)+$", config.applicationId);
+        Assert.NotEmpty(config.partnerLinks);
+        Assert.All(config.partnerLinks, l => Assert.StartsWith("https://", l));
     }
 
     [Fact]
@@ -44,6 +47,12 @@ public sealed class BrambleConfigTests
     [InlineData("{ \"sdkKey\": \"short-secret-key\" }", "\"sdkKey\" must be 86")]
     [InlineData("{ \"adUnits\": { \"banner\": \"abc\" } }", "\"adUnits.banner\" must be an object")]
     [InlineData("{ \"attribution\": { \"testEventToken\": { \"android\": \"TOOLONG1\" } } }", "\"attribution.testEventToken.android\" must be 6")]
+    [InlineData("{ \"sdkKey\": \"\\uD800\" }", "\"sdkKey\" holds an escape that is no character")]
+    [InlineData("{ \"adUnits\": { \"banner\": { \"android\": \"a\\uDC00b\", \"ios\": \"x\" } } }", "\"adUnits.banner.android\" holds an escape that is no character")]
+    [InlineData("{ \"attribution\": { \"\\uD800\": 1, \"appToken\": 2 } }", "a field name in \"attribution\" holds an escape that is no character")]
+    [InlineData("{ \"consent\": { \"partnerLinks\": [\"https://a.example/p\", \"file:///etc/passwd\"] } }", "\"consent.partnerLinks[1]\" must be an absolute http or https address")]
+    [InlineData("{ \"consent\": { \"partnerLinks\": \"https://a.example/p\" } }", "\"consent.partnerLinks\" must be a list")]
+    [InlineData("{ \"consent\": { \"partnerLinks\": [\"https://a.example/\\uD800\"] } }", "\"consent.partnerLinks[0]\" holds an escape that is no character")]
     public void A_malformed_file_is_one_error_with_the_problem_and_never_the_values(string json, string problem)
     {
         var config = BrambleConfig.Parse(json, "kit-config.json", Log);
@@ -59,13 +68,14 @@ public sealed class BrambleConfigTests
     [Fact]
     public void With_a_missing_file_the_app_still_starts()
     {
-        var log = new MemoryLogSink();
-        var world = new World(new WorldOptions { Log = new Log(log) });
-        LifespanRun.Vendors.LocalVendors.Register(world, new LifespanRun.Vendors.VendorJournal());
-        GameApp.Install(world, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
-        world.StartApp();
+        // A later start: the consent choice is stored, so the kit does not wait for the player.
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true, Prefs = prefs });
+        GameApp.Install(app.World, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
+        app.World.StartApp();
 
-        Assert.True(new HeadlessHost(world).RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));
-        Assert.Single(log.Texts(LogSeverity.Error));
+        Assert.True(app.Host.RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));
+        Assert.Single(app.Log.Texts(LogSeverity.Error));
     }
 }

@@ -12,22 +12,22 @@ public sealed class BrambleTests
         var rig = new KitRig((root, w) => { });
         rig.World.StartApp();
 
-        Assert.Equal(new[] { "SetVerboseLogging(false)", "SetSdkKey", "InitializeSdk" }, rig.Sdk.Calls);
+        Assert.Equal(new[] { "SetVerboseLogging(false)", "SetSdkKey", "InitializeSdk" }, rig.AdMediation.Calls);
         Assert.True(Bramble.hasConsent);
         Assert.False(Bramble.initialized);
 
-        rig.Sdk.FireInitialized(ConsentDialogState.Applies);
+        rig.AdMediation.FireInitialized(ConsentDialogState.Applies);
         Assert.True(Bramble.consentDialogApplicableDetected);
         Assert.True(Bramble.initialized);
         Assert.False(Bramble.ios14_5plusDetected);
 
         // A second report writes its line again but brings up no second container.
         var container = Bramble.Container;
-        rig.Sdk.FireInitialized(ConsentDialogState.DoesNotApply);
+        rig.AdMediation.FireInitialized(ConsentDialogState.DoesNotApply);
         Assert.False(Bramble.consentDialogApplicableDetected);
         Assert.Same(container, Bramble.Container);
         Assert.Equal(2, rig.Log.Count("<color=#00ffff>Max Initialized</color>"));
-        Assert.Equal(1, rig.Sdk.SubscriberCount);
+        Assert.Equal(1, rig.AdMediation.SubscriberCount);
     }
 
     [Fact]
@@ -205,12 +205,12 @@ public sealed class BrambleTests
         Bramble.ExecuteOnInitConfirmed(null);
         Assert.Empty(calls);
 
-        rig.Sdk.FireInitialized();
+        rig.AdMediation.FireInitialized();
         Assert.Equal(new[] { "early True initialized=False" }, calls);
 
         Bramble.ExecuteOnInitConfirmed(c => calls.Add($"late {c}"));
         Bramble.ExecuteOnInitConfirmed(null);
-        rig.Sdk.FireInitialized();
+        rig.AdMediation.FireInitialized();
         Assert.Equal(new[] { "early True initialized=False", "late True" }, calls);
     }
 

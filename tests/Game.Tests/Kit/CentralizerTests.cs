@@ -7,19 +7,16 @@ public sealed class CentralizerTests
 {
     private sealed class Owner : Component { }
 
-    private readonly MemoryLogSink _log = new();
+    private readonly MemoryLogSink _log;
     private readonly World _world;
     private readonly HeadlessHost _host;
     private readonly Owner _owner;
 
     public CentralizerTests()
     {
-        _world = new World(new WorldOptions { Log = new Log(_log) });
-        _world.Scenes.Register(0, "Empty", _ => { });
-        _world.Scenes.Register(1, "Other", _ => { });
-        _world.StartApp();
         // A step that adds up exactly in binary, so due times fall on frames.
-        _host = new HeadlessHost(_world, 0.125f);
+        var app = new TestApp(new TestAppOptions { FrameTime = 0.125f }).StartEmpty(scenes: 2);
+        (_world, _host, _log) = (app.World, app.Host, app.Log);
         _owner = _world.CreateNode("Owner").AddComponent<Owner>();
     }
 
@@ -57,6 +54,24 @@ public sealed class CentralizerTests
             "Tried to add null action on delayed act manager!",
         }, _log.Texts(LogSeverity.Error));
         Assert.Equal(0, Centralizer.Instance.actCount);
+    }
+
+    [Fact]
+    public void What_is_registered_while_a_scene_build_first_makes_the_manager_is_kept()
+    {
+        var ran = new List<string>();
+        _world.Scenes.Register(2, "Registers", w =>
+        {
+            // The manager's creation call waits for the end of the build, after these registrations.
+            var owner = w.CreateNode("SceneOwner").AddComponent<Owner>();
+            Centralizer.Add_DelayedAct(() => ran.Add("delayed"), 0f);
+            Assert.Equal(0, Centralizer.Add_Update(owner, () => ran.Add("throttled"), 10f, 0.5f));
+        });
+        _world.Scenes.LoadScene(2);
+        _host.RunSeconds(1f);
+
+        Assert.Equal(new[] { "delayed", "throttled" }, ran);
+        Assert.Equal(1, Centralizer.Instance.actCount);
     }
 
     [Theory]

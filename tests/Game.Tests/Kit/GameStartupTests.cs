@@ -2,6 +2,7 @@ using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit;
 
@@ -11,17 +12,18 @@ public sealed class GameStartupTests
     [Fact]
     public void Shipped_app_starts_from_the_load_entry_to_ready_and_loads_level_one()
     {
-        var log = new MemoryLogSink();
-        var world = new World(new WorldOptions { Log = new Log(log) });
-        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
-        LocalVendors.Register(world, journal);
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true });
+        var (world, host, log, journal) = (app.World, app.Host, app.Log, app.Journal);
         GameApp.Install(world, new GameAppSettings());
-        var host = new HeadlessHost(world);
 
         world.StartApp();
         Assert.Equal(0, world.Scenes.ActiveSceneIndex);
         Assert.NotNull(BrambleSplash.Instance);
 
+        // A first start asks for consent over the splash; the player agrees on the intro page.
+        Assert.True(host.RunUntil(() => GDPRMan.Screens?.IsOpen == true, 5f));
+        host.Step();
+        GDPRMan.Screens!.proceedButton!.Click();
         Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
         host.Step();
 
@@ -37,10 +39,13 @@ public sealed class GameStartupTests
         // The container survives the scene load; the SDKs saw the start-up calls in order.
         Assert.NotNull(Bramble.Container);
         Assert.False(Bramble.Container!.IsDestroyed);
+        // The ad module starts first among the modules: its units load and its banner is created hidden.
         Assert.Equal(
-            new[] { "SetVerboseLogging", "SetSdkKey", "InitializeSdk", "SdkInitialized" },
-            journal.Of(LocalAdMediationSdk.SdkName).Select(e => e.Call));
+            new[] { "SetVerboseLogging", "SetSdkKey", "InitializeSdk", "SdkInitialized", "LoadInterstitial", "LoadRewardedAd", "CreateBanner", "SetBannerBackgroundColor", "HideBanner", "SetHasUserConsent" },
+            journal.Of(LocalAdMediationSdk.SdkName).Select(e => e.Call).Take(10));
         Assert.Equal(new[] { "Init", "InitCompleted", "ActivateApp" }, journal.Of(LocalSocialSdk.SdkName).Select(e => e.Call));
+        var calls = journal.Entries.Select(e => $"{e.Sdk}.{e.Call}").ToList();
+        Assert.True(calls.IndexOf("ad-mediation.LoadInterstitial") < calls.IndexOf("social.Init"));
         Assert.Equal("<86 characters>", journal.Of(LocalAdMediationSdk.SdkName).ElementAt(1).Argument("sdkKey"));
     }
 

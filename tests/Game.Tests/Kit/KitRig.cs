@@ -8,12 +8,11 @@ namespace LifespanRun.Game.Tests.Kit;
 /// A headless app with a test container: a splash at build index 0 (or none), tiny scenes 1 to 5, the
 /// recording ad-mediation SDK, and a container built by the test.
 /// </summary>
-public sealed class KitRig
+internal sealed class KitRig : TestApp
 {
     public KitRig(Action<Node, World> buildContainer, Action<Bramble>? settings = null, bool withSplash = true)
+        : base(new TestAppOptions { FrameTime = 0.05f, Doubles = TestDoubles.AdMediation })
     {
-        World = new World(new WorldOptions { Log = new Log(Log) });
-        World.Services.Add<IAdMediationSdk>(Sdk);
         World.SetLoadEntryPoint(BrambleSDK.Bramble.InitialLoad);
         World.Scenes.Register(0, "Splash", w =>
         {
@@ -36,13 +35,7 @@ public sealed class KitRig
             buildContainer(root, w);
             return root;
         });
-        Host = new HeadlessHost(World, 0.05f);
     }
-
-    public MemoryLogSink Log { get; } = new();
-    public RecordingAdMediationSdk Sdk { get; } = new();
-    public World World { get; }
-    public HeadlessHost Host { get; }
 
     public Node Container => BrambleSDK.Bramble.Container!;
     public Bramble Bramble => Container.GetComponent<Bramble>()!;
@@ -57,7 +50,7 @@ public sealed class KitRig
     {
         World.StartApp();
         Host.Step();
-        Sdk.FireInitialized(ConsentDialogState.Applies);
+        AdMediation.FireInitialized(ConsentDialogState.Applies);
         return this;
     }
 

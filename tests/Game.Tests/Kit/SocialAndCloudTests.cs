@@ -1,24 +1,22 @@
 using BrambleSDK;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Game.Tests.Kit;
 
 public sealed class SocialAndCloudTests
 {
-    private readonly MemoryLogSink _log = new();
-    private readonly RecordingSocialSdk _sdk = new();
+    private readonly MemoryLogSink _log;
+    private readonly RecordingSocialSdk _sdk;
     private readonly World _world;
     private readonly HeadlessHost _host;
     private readonly List<string> _order = new();
 
     public SocialAndCloudTests()
     {
-        _world = new World(new WorldOptions { Log = new Log(_log) });
-        _world.Services.Add<ISocialSdk>(_sdk);
-        _world.Scenes.Register(0, "Empty", _ => { });
-        _world.StartApp();
-        _host = new HeadlessHost(_world, 0.25f);
+        var app = new TestApp(new TestAppOptions { FrameTime = 0.25f, Doubles = TestDoubles.Social }).StartEmpty();
+        (_world, _host, _log, _sdk) = (app.World, app.Host, app.Log, app.Social);
     }
 
     private FaceBookMan Social(bool testAnalytics = false)
@@ -43,6 +41,7 @@ public sealed class SocialAndCloudTests
 
         Assert.Equal(new[] { "ready after [Init, ActivateApp]" }, _order);
         Assert.True(module.IsReady);
+        Assert.Empty(_sdk.EarlyCalls);
     }
 
     [Fact]

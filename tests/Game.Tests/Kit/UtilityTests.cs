@@ -5,18 +5,7 @@ namespace LifespanRun.Game.Tests.Kit;
 
 public sealed class UtilityTests
 {
-    private readonly MemoryLogSink _log = new();
-    private readonly RecordingUrlLauncher _urls = new();
-    private readonly World _world;
-    private readonly HeadlessHost _host;
-
-    public UtilityTests()
-    {
-        _world = new World(new WorldOptions { Log = new Log(_log), UrlLauncher = _urls });
-        _world.Scenes.Register(0, "Empty", _ => { });
-        _world.StartApp();
-        _host = new HeadlessHost(_world);
-    }
+    private readonly TestApp _app = new TestApp().StartEmpty();
 
     [Theory]
     [InlineData("and-id", "ios-id", true, "and-id")]
@@ -37,25 +26,25 @@ public sealed class UtilityTests
     {
         "plain".Log();
         "coloured".Log("29487d");
-        Assert.Equal(new[] { "plain", "<color=#29487d>coloured</color>" }, _log.Texts());
+        Assert.Equal(new[] { "plain", "<color=#29487d>coloured</color>" }, _app.Log.Texts());
     }
 
     [Fact]
     public void CleanWhiteSpace_removes_spaces_only_and_logs_the_result()
     {
         Assert.Equal("ab\tcd", "a b\tc d".CleanWhiteSpace());
-        Assert.Equal(new[] { "ab\tcd" }, _log.Texts());
+        Assert.Equal(new[] { "ab\tcd" }, _app.Log.Texts());
         Assert.True("headtarget".Compare("head", "target"));
         Assert.False("HeadTarget".Compare("head", "Target"));
     }
 
     private (QuickLinkButton link, Button button, Label label, UiRect rect) LinkButton(bool withButton = true)
     {
-        var node = _world.CreateNode("Link Button");
+        var node = _app.World.CreateNode("Link Button");
         var rect = node.AddComponent<UiRect>();
         rect.sizeDelta = new System.Numerics.Vector2(300, 40);
         var button = withButton ? node.AddComponent<Button>() : null!;
-        var label = _world.CreateNode("Text", node).AddComponent<Label>();
+        var label = _app.World.CreateNode("Text", node).AddComponent<Label>();
         return (node.AddComponent<QuickLinkButton>(), button, label, rect);
     }
 
@@ -81,13 +70,13 @@ public sealed class UtilityTests
     {
         var (quick, button, _, _) = LinkButton();
         quick.SetLink("https://policies.example.org/privacy");
-        _host.Step(); // first frame wires it again
+        _app.Host.Step(); // first frame wires it again
 
         button.Click();
 
-        Assert.Equal(new[] { new Uri("https://policies.example.org/privacy") }, _urls.Opened);
+        Assert.Equal(new[] { new Uri("https://policies.example.org/privacy") }, _app.Urls.Opened);
         Assert.Equal(1, button.onClick.RuntimeListenerCount);
-        Assert.Empty(_log.Texts(LogSeverity.Error));
+        Assert.Empty(_app.Log.Texts(LogSeverity.Error));
     }
 
     [Fact]
@@ -112,8 +101,8 @@ public sealed class UtilityTests
         quick.SetLink(link);
         button.Click();
 
-        Assert.Contains("Please set link properly!", _log.Texts(LogSeverity.Error));
-        Assert.Empty(_urls.Opened);
+        Assert.Contains("Please set link properly!", _app.Log.Texts(LogSeverity.Error));
+        Assert.Empty(_app.Urls.Opened);
         Assert.Equal(1, earlier); // listeners left untouched
     }
 
@@ -122,6 +111,6 @@ public sealed class UtilityTests
     {
         var (quick, _, _, _) = LinkButton(withButton: false);
         quick.SetLink("https://www.example.com");
-        Assert.Equal(new[] { "Please set link properly!" }, _log.Texts(LogSeverity.Error));
+        Assert.Equal(new[] { "Please set link properly!" }, _app.Log.Texts(LogSeverity.Error));
     }
 }

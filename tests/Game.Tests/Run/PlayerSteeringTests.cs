@@ -23,6 +23,27 @@ public sealed class PlayerSteeringTests
     }
 
     [Fact]
+    public void A_press_on_a_capturing_canvas_does_not_start_the_run_nor_steer()
+    {
+        var f = new RunFixture();
+        var overlay = UiKit.Canvas(f.World, "Full-screen ad", CanvasLayer.VendorOverlay, capturesPointer: true);
+        f.Step();
+        f.Press(200f);
+        f.Step();
+        f.MoveTo(200f + 3 * f.PixelsPerUnit);
+        f.Step();
+        Assert.False(f.Player.shouldmove);
+        Assert.Equal(0f, f.X);
+
+        f.Release();
+        overlay.Node.SetActive(false);
+        f.Step();
+        f.Press(200f);
+        f.Step();
+        Assert.True(f.Player.shouldmove);
+    }
+
+    [Fact]
     public void A_drag_past_the_range_stops_at_the_bound_and_movevalue_keeps_the_overshoot_until_the_next_held_frame()
     {
         var f = new RunFixture();

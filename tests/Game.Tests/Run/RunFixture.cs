@@ -9,18 +9,15 @@ namespace LifespanRun.Game.Tests.Run;
 /// avatars and effects, and a level root with one straight segment and an end point. Tests add the
 /// trigger objects they need and drive the pointer through the host.
 /// </summary>
-internal sealed class RunFixture
+internal sealed class RunFixture : TestApp
 {
     public const int SceneIndex = 1;
 
     public RunFixture(Action<RunFixture>? build = null, int seed = 1, float frameTime = 1f / 60f, int? moveStatus = null)
+        : base(new TestAppOptions { Seed = seed, FrameTime = frameTime })
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Log = new MemoryLogSink();
-        var prefs = new MemoryPreferenceStore();
-        if (moveStatus is { } m) prefs.SetInt("TOGGLE_MOVE_STATUS", m);
-        World = new World(new WorldOptions { Log = new Log(Log), Seed = seed, Preferences = prefs });
-        Host = new HeadlessHost(World, frameTime);
+        if (moveStatus is { } m) Prefs.SetInt("TOGGLE_MOVE_STATUS", m);
         World.Scenes.Register(SceneIndex, "Run fixture", w =>
         {
             BuildScene(w);
@@ -28,10 +25,6 @@ internal sealed class RunFixture
         });
         World.StartApp(SceneIndex);
     }
-
-    public World World { get; }
-    public HeadlessHost Host { get; }
-    public MemoryLogSink Log { get; }
 
     public PlayerController Player { get; private set; } = null!;
     public LevelBase Level { get; private set; } = null!;

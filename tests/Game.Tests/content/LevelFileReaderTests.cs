@@ -32,7 +32,16 @@ public sealed class LevelFileReaderTests
         { "road.segments[2].length", "-5", "f.json: road.segments[2].length: must be greater than 0 (got -5)" },
         { "road.segments[1].turn", "180", "f.json: road.segments[1].turn: must lie between -180 and 180 degrees (got 180)" },
         { "road.segments", "[]", "f.json: road.segments: needs at least one segment" },
-        { "movespeed", "0", "f.json: movespeed: must be greater than 0 (got 0)" },
+        { "movespeed", "0", "f.json: movespeed: must lie between 1 and 50 (got 0)" },
+        // Numbers that validated once but left the builder or the frame loop busy for minutes.
+        { "road.segments[2].length", "1e9", "f.json: road.segments[2].length: must be at most 1000 (got 1E+09)" },
+        { "obstacles[0].width", "1e12", "f.json: obstacles[0].width: must be at most 60 (got 1E+12)" },
+        { "gates[0].leftvalue", "1e12", "f.json: gates[0].leftvalue: must lie between -12000 and 12000 (got 1E+12)" },
+        { "pools[0].tick", "1e-30", "f.json: pools[0].tick: must lie between 0.05 and 60 (got 1E-30)" },
+        { "pools[0].right", "4e17", "f.json: pools[0].right: must lie between -1200 and 1200 (got 4E+17)" },
+        { "pickups[0].value", "1e7", "f.json: pickups[0].value: must lie between -10000 and 10000 (got 10000000)" },
+        { "camera.anchors[1].position", "[0, 1e6, 0]", "f.json: camera.anchors[1].position[1]: must lie between -1000 and 1000 (got 1000000)" },
+        { "endanim.keys[1].in", "-1e9", "f.json: endanim.keys[1].in: must lie between -1000 and 1000 (got -1E+09)" },
         { "character.inputlimitmax", "13", "f.json: character.inputlimitmax: steering range ±13 is wider than road.segments[0] (24 wide)" },
         { "pools[0].tick", "0", "f.json: pools[0].tick: must be greater than 0 (got 0)" },
         { "pools[0].tick", "-0.5", "f.json: pools[0].tick: must be greater than 0 (got -0.5)" },
@@ -60,6 +69,32 @@ public sealed class LevelFileReaderTests
         Assert.Equal(expected, error.Message);
     }
 
+    public static TheoryData<string, string> OverBudget => new()
+    {
+        { "gates", "f.json: $: holds 2004 gates, pickups, obstacles and pools; a level has at most 400" },
+        { "segments", "f.json: road.segments: holds 1100 segments; a level has at most 100" },
+        { "road length", "f.json: road.segments: make a road 5994 long; a level's road is at most 5000" },
+        { "flight", "f.json: character.endistscale: the end flight could reach 4846 (the best lifetime, 24228 months, times endistscale); it reaches at most 3000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverBudget))]
+    public void A_level_over_its_size_budget_is_rejected_before_it_is_built(string what, string expected)
+    {
+        var json = what switch
+        {
+            "gates" => LevelFileFixture.With("gates", "[" + string.Join(", ", Enumerable.Repeat("{ \"at\": 30, \"leftvalue\": 1, \"rightvalue\": 1 }", 2000)) + "]"),
+            "segments" => LevelFileFixture.With("road.segments", "[" + string.Join(", ", Enumerable.Repeat("{ \"length\": 2 }", 1100)) + "]"),
+            "road length" => LevelFileFixture.With("road.segments", "[" + string.Join(", ", Enumerable.Repeat("{ \"length\": 999 }", 6)) + "]"),
+            // 1200 months a tick, a tick every 0.05 s for the second the 10 units of pool take: 24,000 months.
+            _ => LevelFileFixture.Valid.Replace("\"right\": 3, \"tick\": 0.5", "\"right\": 1200, \"tick\": 0.05", StringComparison.Ordinal)
+                .Replace("\"endistscale\": 0.1", "\"endistscale\": 0.2", StringComparison.Ordinal),
+        };
+
+        Assert.False(LevelFileReader.TryRead("f.json", json, out _, out var error));
+        Assert.Equal(expected, error.Message);
+    }
+
     [Theory]
     [InlineData("{ \"name\": \"x\", ", "f.json: bad JSON at line 1, column 16")]
     [InlineData("{\n  \"name\": \"x\"\n  \"movespeed\": 1 }", "f.json: bad JSON at line 3, column 3")]
@@ -68,6 +103,21 @@ public sealed class LevelFileReaderTests
     public void Text_that_is_not_a_level_object_is_rejected(string text, string expected)
     {
         Assert.False(LevelFileReader.TryRead("f.json", text, out _, out var error));
+        Assert.Equal(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("\"Fixture\"", "\"\\uD800\"", "f.json: name: the text holds an escape that is no character (a lone surrogate such as \\uD800)")]
+    [InlineData("\"kind\": \"analog\"", "\"kind\": \"ana\\uDC00log\"", "f.json: gates[1].kind: the text holds an escape that is no character (a lone surrogate such as \\uD800)")]
+    [InlineData("\"#ff8000\"", "\"#ff\\uD8008000\"", "f.json: end.endcolors[1]: the text holds an escape that is no character (a lone surrogate such as \\uD800)")]
+    [InlineData("\"movespeed\": 10", "\"movespeed\": \"\\uDBFF\"", "f.json: movespeed: expected a number, got a text that holds an escape that is no character (a lone surrogate such as \\uD800)")]
+    [InlineData("\"turnsped\": 30,", "\"turnsped\": 30, \"\\uD800\": 1,", "f.json: $: a field name holds an escape that is no character (a lone surrogate such as \\uD800)")]
+    public void Text_that_is_no_valid_character_is_rejected_with_its_path(string find, string replace, string expected)
+    {
+        var json = LevelFileFixture.Valid.Replace(find, replace, StringComparison.Ordinal);
+        Assert.NotEqual(LevelFileFixture.Valid, json);
+
+        Assert.False(LevelFileReader.TryRead("f.json", json, out _, out var error));
         Assert.Equal(expected, error.Message);
     }
 

@@ -1,26 +1,20 @@
 using LifespanRun.App;
 using LifespanRun.Bot;
-using LifespanRun.Engine;
 
 namespace LifespanRun.Game.Tests.Content;
 
-/// <summary>A level scene loaded into a fresh world on a headless host, optionally played by the bot.</summary>
-internal sealed class LevelRun
+/// <summary>A level scene loaded into a fresh app on a headless host, optionally tuned and played by the bot.</summary>
+internal sealed class LevelRun : TestApp
 {
-    public LevelRun(int buildIndex, int seed = 1)
+    public LevelRun(int buildIndex, int seed = 1, LevelTuning? tuning = null) : base(new TestAppOptions { Seed = seed })
     {
-        Log = new MemoryLogSink();
-        World = new World(new WorldOptions { Log = new Log(Log), Seed = seed });
+        tuning?.Store(Prefs);
         LevelScenes.Register(World);
         World.StartApp(buildIndex);
-        Host = new HeadlessHost(World);
         Bot = new AutoPlayer(World);
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
     public AutoPlayer Bot { get; }
-    public MemoryLogSink Log { get; }
     public PlayerController Player => PlayerController.instance!;
     public bool Finished { get; private set; }
 

@@ -8,6 +8,19 @@ public sealed class ShippedLevelTests
 {
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4 };
 
+    /// <summary>Every shipped level at the designer panel's level speeds and end distances: untuned, and each scale at its extremes.</summary>
+    public static TheoryData<int, float, float> TunedLevels
+    {
+        get
+        {
+            var data = new TheoryData<int, float, float>();
+            foreach (var level in new[] { 1, 2, 3, 4 })
+                foreach (var (speed, endDistance) in new[] { (1f, 1f), (0.5f, 1f), (2f, 1f), (1f, 0.5f), (1f, 2f) })
+                    data.Add(level, speed, endDistance);
+            return data;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_shipped_level_file_validates(int level)
@@ -74,6 +87,9 @@ public sealed class ShippedLevelTests
         Assert.Equal(10, ender.endcolors.Length);
         Assert.NotNull(ender.multiplier);
         Assert.NotNull(ender.coin);
+        // The level end recolours a multiplier's first mesh per row: the board of its sign, which shows the factor.
+        Assert.Equal("Board", ender.multiplier!.GetComponentInChildren<MeshRenderer>()!.Node.Name);
+        Assert.Contains(ender.multiplier.GetComponentsInChildren<Label>(), l => l.text == "x2");
         var level0 = run.World.FindFirst<LevelBase>()!;
         Assert.NotNull(level0.endpoint);
         Assert.Equal(level0.Node.Find("Segment0"), level0.prevforward);
@@ -82,50 +98,105 @@ public sealed class ShippedLevelTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void After_the_landing_the_closing_camera_frames_the_whole_character_the_grave_and_the_bouquet_on_flat_ground(int level)
+    [MemberData(nameof(TunedLevels))]
+    public void After_the_landing_the_closing_camera_frames_the_whole_character_the_grave_and_the_bouquet_on_flat_ground(int level, float speed, float endDistance)
     {
-        var run = new LevelRun(level);
+        var run = new LevelRun(level, tuning: new LevelTuning(speed, 1f, endDistance));
+        // The landing is what counts here: with the road cleared of obstacles the bot reaches it at any tuned speed.
+        foreach (var obstacle in run.World.FindAll<Obstacles>()) run.World.Destroy(obstacle.Node);
         run.PlayWithBot();
-        Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 120f));
+        Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 240f));
+        Assert.True(run.Finished, "the run ended without landing");
         run.Host.RunSeconds(1f);
-        var grave = run.World.FindFirst<LevelEnder>()!.grave!;
+        var ender = run.World.FindFirst<LevelEnder>()!;
+        var grave = ender.grave!;
         // The character lands on the grave's plot, not on the steep hillside.
         var plot = grave.Find("Plot")!;
         Assert.InRange(plot.Position.Y + plot.LossyScale.Y / 2f, -0.05f, 0f);
-        var anchor = run.Player.camerapositions[2];
-        var points = new[]
+        // The hillside runs on beyond the grave: the flight never carries the character past its end.
+        var valley = ender.Node.Find("Valley")!;
+        Assert.True(valley.Children[^1].LocalPosition.Z > grave.LocalPosition.Z,
+            $"the flight lands at {grave.LocalPosition.Z:F0}, beyond the hillside's end near {valley.Children[^1].LocalPosition.Z:F0}");
+        // The closing frame, as the win panel opens over it and once the camera has settled: the
+        // character, the grave and the bouquet whole, and the three together in the middle of the picture.
+        var camera = Camera.Main(run.World)!;
+        Assert.True(run.Host.RunUntil(() => UICtrl.instance!.winpanel!.ActiveSelf, maxSeconds: 3f));
+        AssertClosingFrame(camera, run.Player, grave, "as the win panel opens");
+        run.Host.RunSeconds(2f);
+        AssertClosingFrame(camera, run.Player, grave, "once settled");
+    }
+
+    private static void AssertClosingFrame(Camera camera, PlayerController player, Node grave, string when)
+    {
+        var parts = new (string Name, List<Vector3> Corners)[]
         {
-            ("feet", Vector3.Zero), ("head", new Vector3(0f, 2.2f, 0f)),
-            ("headstone", grave.Find("Headstone")!.Position + new Vector3(0f, 0.9f, 0f)),
-            ("bouquet", grave.Find("Bouquet")!.Position),
+            ("character", Picture.Corners(player.Node)),
+            ("grave", [.. Picture.Corners(grave.Find("Headstone")!), .. Picture.Corners(grave.Find("Mound")!)]),
+            ("bouquet", Picture.Corners(grave.Find("Bouquet")!)),
         };
-        // A portrait screen (9:16) with the game camera's vertical field of view.
-        var halfV = MathF.Tan(62f / 2f * MathF.PI / 180f);
-        var halfH = halfV * 9f / 16f;
-        foreach (var (name, p) in points)
+        foreach (var (name, corners) in parts)
         {
-            var local = Vector3.Transform(p - anchor.Position, Quaternion.Inverse(anchor.Rotation));
-            Assert.True(local.Z > 2f, $"{name} is behind or too near the camera");
-            Assert.True(MathF.Abs(local.X / local.Z) < halfH * 0.85f && MathF.Abs(local.Y / local.Z) < halfV * 0.85f, $"{name} is out of the shot");
+            Assert.NotEmpty(corners);
+            var (min, max, nearest) = Picture.Bounds(camera, corners);
+            Assert.True(nearest > 2f, $"{when}: the {name} is behind or too near the camera");
+            Assert.True(min.X >= 0.03f && max.X <= 0.97f && min.Y >= 0.03f && max.Y <= 0.97f,
+                $"{when}: the {name} is not whole in the picture (x {min.X:F2}..{max.X:F2}, y {min.Y:F2}..{max.Y:F2})");
         }
+        var (allMin, allMax, _) = Picture.Bounds(camera, parts.SelectMany(p => p.Corners));
+        var centre = (allMin + allMax) / 2f;
+        Assert.True(MathF.Abs(centre.X - 0.5f) < 0.08f && MathF.Abs(centre.Y - 0.5f) < 0.1f,
+            $"{when}: the closing group is off centre (x {allMin.X:F2}..{allMax.X:F2}, y {allMin.Y:F2}..{allMax.Y:F2})");
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_hillside_beyond_the_gate_stays_under_the_flight_path(int level)
+    public void The_camera_moves_from_the_flight_to_the_grave_with_a_level_horizon_and_the_character_in_the_picture(int level)
     {
         var run = new LevelRun(level);
-        var end = run.World.FindFirst<LevelEnder>()!.Node;
-        var speed = run.Player.tempspeed > 0f ? run.Player.tempspeed : run.World.FindFirst<LevelBase>()!.movespeed;
-        var valley = end.Find("Valley")!;
+        foreach (var obstacle in run.World.FindAll<Obstacles>()) run.World.Destroy(obstacle.Node);
+        run.PlayWithBot();
+        var camera = Camera.Main(run.World)!;
+        Assert.True(run.Host.RunUntil(() => run.Player.camposindex == 1, maxSeconds: 120f));
+        var roll = 0f;
+        var turn = 0f;
+        var outside = 0;
+        var flightHeading = Heading(camera.Node);
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            roll = MathF.Max(roll, MathF.Abs(Picture.Roll(camera.Node)));
+            turn = MathF.Max(turn, MathF.Abs(MathUtil.SignedAngle(flightHeading, Heading(camera.Node), Vector3.UnitY)));
+            if (!Picture.HoldsAboveControls(camera, Picture.Corners(run.Player.Node), out _)) outside++;
+            return run.Player.gameover && UICtrl.instance!.winpanel!.ActiveSelf;
+        }, maxSeconds: 60f));
+        Assert.True(roll < 1.5f, $"the horizon leaned {roll:F1} degrees");
+        Assert.True(turn < 45f, $"the camera swung round {turn:F0} degrees");
+        Assert.Equal(0, outside);
+    }
+
+    /// <summary>The camera's heading on the ground plane.</summary>
+    private static Vector3 Heading(Node camera) => Vector3.Normalize(camera.Forward with { Y = 0f });
+
+    [Theory]
+    [MemberData(nameof(TunedLevels))]
+    public void The_hillside_beyond_the_gate_follows_just_under_the_flight_path(int level, float speed, float endDistance)
+    {
+        var run = new LevelRun(level, tuning: new LevelTuning(speed, 1f, endDistance));
+        run.Host.Step();
+        // The speed the run sinks by, written into the character at the level's first frame.
+        var v = run.Player.tempspeed;
+        var valley = run.World.FindFirst<LevelEnder>()!.Node.Find("Valley")!;
         Assert.NotEmpty(valley.Children);
         foreach (var plank in valley.Children)
         {
             // The plank's top at its centre, in the level end's frame; the path sinks along d² / (2 v²).
             var top = plank.LocalPosition + Vector3.Transform(new Vector3(0f, plank.LocalScale.Y / 2f, 0f), plank.LocalRotation);
-            var path = -top.Z * top.Z / (2f * speed * speed);
-            Assert.True(top.Y < path - 0.5f, $"{plank.Name} reaches the flight path");
+            var below = Path(top.Z) - top.Y;
+            Assert.True(below > 0.5f, $"{plank.Name} reaches the flight path");
+            // And it keeps close under the path (measured square to the path), so the grave's plot never stands on air.
+            var slope = top.Z / (v * v);
+            Assert.True(below / MathF.Sqrt(1f + slope * slope) < 2f, $"{plank.Name} lies {below:F0} below the flight path");
         }
+
+        float Path(float d) => -d * d / (2f * v * v);
     }
 }

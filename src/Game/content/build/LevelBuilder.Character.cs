@@ -52,18 +52,20 @@ public sealed partial class LevelBuilder
         _player.coin = BuildLandingCoinTemplate();
     }
 
+    /// <summary>The camera's vertical field of view in degrees; the level files place their anchors for it.</summary>
+    public const float FieldOfView = 62f;
+
     private void BuildCamera()
     {
         var anchors = _data.Camera.Anchors;
-        // The running and flight anchors follow the character sideways in part, so it stays in view on a
-        // portrait screen while the road keeps its place.
-        var rig = _world.CreateNode("CameraRig");
-        var follow = rig.AddComponent<LateralFollow>();
-        follow.share = 0.75f;
+        // The anchors stand still: the running one sees the whole steering range at the character's line
+        // and the flight one the flight's widest range, so no drag, however fast, takes the character out
+        // of the picture while the camera eases between anchors at its lerp rates. A range the anchors do
+        // not frame widens the view (SteeringRangeFrame).
         var nodes = new Node[anchors.Count];
         for (var i = 0; i < anchors.Count; i++)
         {
-            var anchor = _world.CreateNode($"CameraAnchor{i}", i < 2 ? rig : null);
+            var anchor = _world.CreateNode($"CameraAnchor{i}");
             anchor.LocalPosition = anchors[i].Position;
             anchor.LocalEulerAngles = anchors[i].EulerAngles;
             nodes[i] = anchor;
@@ -74,8 +76,12 @@ public sealed partial class LevelBuilder
         cameraNode.Position = anchors[0].Position;
         cameraNode.EulerAngles = anchors[0].EulerAngles;
         var camera = cameraNode.AddComponent<Camera>();
-        camera.fieldOfView = 62f;
+        camera.fieldOfView = FieldOfView;
         camera.farClip = 320f;
+        camera.skyTop = _data.Scenery.SkyTop;
+        camera.skyHorizon = _data.Scenery.SkyHorizon;
+        camera.lightDirection = _data.Scenery.Light;
+        cameraNode.AddComponent<SteeringRangeFrame>().baseFieldOfView = FieldOfView;
 
         // Where flying coins go: up by the coin counter, seen from the camera.
         var home = _world.CreateNode("CoinHome", cameraNode);

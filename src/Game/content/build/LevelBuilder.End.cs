@@ -8,6 +8,12 @@ public sealed partial class LevelBuilder
     private const float PlankLength = 6f;
 
     /// <summary>
+    /// Where the mound and headstone lie beside the landing spot: on the character's left, close enough
+    /// that the closing camera, behind and to the left, frames character, grave and bouquet together.
+    /// </summary>
+    private const float GraveX = -1.8f;
+
+    /// <summary>
     /// How far the hillside lies under the flight path: the path is steep late in the flight, and a body
     /// leaning into the dive would otherwise trail its legs through the grass.
     /// </summary>
@@ -66,21 +72,27 @@ public sealed partial class LevelBuilder
     private void BuildValley(Node end, float width)
     {
         var v = _data.movespeed;
-        var reach = BestReachableMonths() * _data.Character.endistscale * 1.3f + 20f;
-        var count = (int)MathF.Ceiling(reach / PlankLength);
+        var count = (int)MathF.Ceiling(HillsideLength() / PlankLength);
         var valley = Shapes.Group(_world, end, "Valley", Vector3.Zero);
         for (var i = 0; i < count; i++)
         {
             float d0 = i * PlankLength, d1 = d0 + PlankLength;
             float y0 = -d0 * d0 / (2f * v * v), y1 = -d1 * d1 / (2f * v * v);
-            var slope = MathF.Atan2(y0 - y1, PlankLength) * MathUtil.Rad2Deg;
+            var slope = MathF.Atan2(y0 - y1, PlankLength);
             var length = MathF.Sqrt(PlankLength * PlankLength + (y1 - y0) * (y1 - y0));
-            var colour = i % 2 == 0 ? Palette.Valley : Palette.Grass;
-            // The plank's top runs a little under the path; the grave brings its own flat plot to land on.
-            var plank = Shapes.Box(_world, valley, "Slope", colour, new Vector3(0f, (y0 + y1) / 2f - 0.25f - ValleyClearance, (d0 + d1) / 2f), new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope, 0f, 0f));
+            var colour = i % 2 == 0 ? _data.Scenery.GroundStripe : _data.Scenery.Ground;
+            // The plank's top runs a little under the path, measured square to the plank: a steep plank
+            // lowered straight down would still reach the path with its upper edge. The grave brings its
+            // own flat plot to land on.
+            var up = new Vector3(0f, MathF.Cos(slope), MathF.Sin(slope));
+            var centre = new Vector3(0f, (y0 + y1) / 2f, (d0 + d1) / 2f) - up * (0.25f + ValleyClearance);
+            var plank = Shapes.Box(_world, valley, "Slope", colour, centre, new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope * MathUtil.Rad2Deg, 0f, 0f));
             plank.Name = $"Slope{i}";
         }
     }
+
+    /// <summary>How far beyond the gate the hillside runs: as far as the best lifetime of the level can carry the flight, and a little further.</summary>
+    private float HillsideLength() => BestReachableMonths() * _data.Character.endistscale * 1.3f + 20f;
 
     /// <summary>The lifetime a perfect run could reach: the start, every gate's better half, positive pickups and the better side of every pool.</summary>
     private float BestReachableMonths()
@@ -95,28 +107,27 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// The grave: a mound and a headstone beside the spot where the character lands (the grave's origin),
-    /// on a flat plot of lawn. The hillside under the landing is steep, so the plot is a terrace cut into
+    /// the epitaph facing back towards the closing camera, on a flat plot of lawn. The hillside under the landing is steep, so the plot is a terrace cut into
     /// it, with a deep plinth that keeps its downhill edge from floating.
     /// </summary>
     private Node BuildGrave(Node end)
     {
         var grave = _world.CreateNode("Grave", end);
         const float plinth = 12f;
-        Shapes.Box(_world, grave, "Plot", Palette.Grass, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
-        Shapes.Box(_world, grave, "Lawn", Palette.Valley, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));
-        Shapes.Box(_world, grave, "Mound", Palette.Earth, new Vector3(-2.4f, 0.15f, 0.6f), new Vector3(1.5f, 0.35f, 2.4f));
-        Shapes.Box(_world, grave, "Headstone", Palette.Stone, new Vector3(-2.4f, 1f, 1.9f), new Vector3(1.4f, 1.7f, 0.3f));
-        Shapes.Mesh(_world, grave, "Top", Primitive.Cylinder, Palette.Stone, new Vector3(-2.4f, 1.85f, 1.9f), new Vector3(1.4f, 0.3f, 1.4f), new Vector3(90f, 0f, 0f));
-        var rip = Shapes.WorldLabel(_world, grave, "Epitaph", "R.I.P.", new Color(0.2f, 0.2f, 0.22f), new Vector3(-2.4f, 1.3f, 1.74f), new Vector2(120f, 50f), 44f, 0.01f);
+        Shapes.Box(_world, grave, "Plot", _data.Scenery.Ground, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
+        Shapes.Box(_world, grave, "Lawn", _data.Scenery.GroundStripe, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));
+        Shapes.Box(_world, grave, "Mound", Palette.Earth, new Vector3(GraveX, 0.15f, 0.6f), new Vector3(1.5f, 0.35f, 2.4f));
+        Shapes.Box(_world, grave, "Headstone", Palette.Stone, new Vector3(GraveX, 1f, 1.9f), new Vector3(1.4f, 1.7f, 0.3f));
+        Shapes.Mesh(_world, grave, "Top", Primitive.Cylinder, Palette.Stone, new Vector3(GraveX, 1.85f, 1.9f), new Vector3(1.4f, 0.3f, 1.4f), new Vector3(90f, 0f, 0f));
+        var rip = Shapes.WorldLabel(_world, grave, "Epitaph", "R.I.P.", new Color(0.2f, 0.2f, 0.22f), new Vector3(GraveX, 1.3f, 1.74f), new Vector2(120f, 50f), 44f, 0.01f);
         rip.outline = false;
-        rip.Node.Parent!.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         grave.SetActive(false);
         return grave;
     }
 
     private Node BuildBouquet(Node grave)
     {
-        var bouquet = Shapes.Group(_world, grave, "Bouquet", new Vector3(-2.4f, 0.35f, 1.2f));
+        var bouquet = Shapes.Group(_world, grave, "Bouquet", new Vector3(GraveX, 0.35f, 1.2f));
         Shapes.Mesh(_world, bouquet, "Stems", Primitive.Cylinder, new Color(0.2f, 0.6f, 0.2f), new Vector3(0f, 0.25f, 0f), new Vector3(0.2f, 0.5f, 0.2f));
         var colours = new[] { new Color(1f, 0.2f, 0.3f), new Color(1f, 0.85f, 0.2f), new Color(1f, 0.5f, 0.8f), new Color(0.95f, 0.95f, 1f) };
         for (var i = 0; i < colours.Length; i++)

@@ -8,63 +8,32 @@ public sealed partial class LevelBuilder
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
+    private static readonly Vector2 Right = new(1f, 0.5f);
 
     private void BuildHud()
     {
-        var hud = _world.CreateNode("HUD");
-        hud.AddComponent<Canvas>().sortingOrder = 0;
-        hud.AddComponent<UiRect>().Stretch();
+        var hud = UiKit.Canvas(_world, "HUD", CanvasLayer.Hud).Node;
+        // The result screens fade the whole HUD out through it.
+        hud.AddComponent<CanvasGroup>();
 
-        // No backing band: the camera keeps the horizon below the readouts, so they sit on the sky
-        // (outlined text reads on it) and the far road, where the next gate shows, stays in view.
-        _player.scoretext = HudLabel(hud, "ScoreText", Top, new Vector2(0f, -122f), new Vector2(530f, 36f), 25f, Color.White);
-        _player.timertext = HudLabel(hud, "TimerText", TopLeft, new Vector2(14f, -12f), new Vector2(160f, 30f), 22f, new Color(0.85f, 0.9f, 1f), TextAlign.Left);
+        // The corner button, and under it the run's clock: small and quiet, it is for the curious.
+        _player.restart = UiKit.PushButton(_world, hud, "RestartButton", "RESTART", Palette.HudChip, Color.White, TopLeft, new Vector2(12f, -12f), new Vector2(132f, 46f), 22f, Palette.Edge, 0.45f, outline: false);
+        _player.timertext = UiKit.Text(_world, hud, "TimerText", "", 17f, Palette.HudQuiet, TopLeft, new Vector2(18f, -64f), new Vector2(150f, 24f), TextAlign.Left, outline: false);
 
-        var coinIcon = _world.CreateNode("CoinIcon", hud);
-        coinIcon.AddComponent<UiRect>().At(TopRight, new Vector2(-132f, -14f), new Vector2(34f, 34f));
-        var icon = coinIcon.AddComponent<Image>();
-        icon.color = Palette.Gold;
-        icon.roundness = 1f;
-        icon.border = new Color(0.6f, 0.4f, 0f);
-        _player.cointext = HudLabel(hud, "CoinText", TopRight, new Vector2(-14f, -10f), new Vector2(110f, 40f), 34f, Palette.Gold, TextAlign.Right);
-
-        // Under the coin counter, beside the level caption and clear of the score line.
-        _player.multipliertext = HudLabel(hud, "MultiplierText", TopRight, new Vector2(-14f, -54f), new Vector2(120f, 48f), 40f, new Color(0.8f, 0.6f, 1f), TextAlign.Right);
+        // The coin counter in the opposite corner, the multiplier under it.
+        var coins = UiKit.Panel(_world, hud, "CoinCounter", TopRight, new Vector2(-12f, -12f), new Vector2(156f, 46f), Palette.HudChip, 0.45f, Palette.Edge);
+        UiKit.Panel(_world, coins, "CoinIcon", Left, new Vector2(10f, 0f), new Vector2(30f, 30f), Palette.Gold, 1f, Palette.CoinRim, pivot: Left);
+        _player.cointext = UiKit.Text(_world, coins, "CoinText", "", 30f, Palette.Gold, Right, new Vector2(-12f, 0f), new Vector2(104f, 40f), TextAlign.Right, pivot: Right);
+        _player.multipliertext = UiKit.Text(_world, hud, "MultiplierText", "", 34f, Palette.HudMultiplier, TopRight, new Vector2(-16f, -62f), new Vector2(120f, 40f), TextAlign.Right);
         _player.multipliertext.Node.SetActive(false);
 
-        var feedback = HudLabel(hud, "FeedbackText", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(400f, 64f), 52f, Color.White);
+        // The lifetime line as an instrument readout under the level caption; the horizon stays below it.
+        var readout = UiKit.Panel(_world, hud, "LifetimeReadout", Top, new Vector2(0f, -136f), new Vector2(508f, 40f), Palette.HudChip, 1f, Palette.Edge);
+        _player.scoretext = UiKit.Text(_world, readout, "ScoreText", "", 21f, Palette.HudReadout, Top, new Vector2(0f, -4f), new Vector2(496f, 32f), outline: false);
+
+        var feedback = UiKit.Text(_world, hud, "FeedbackText", "", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(400f, 64f));
         feedback.Node.SetActive(false);
         _player.feedbacktext = feedback;
-
-        _player.restart = BuildRestartButton(hud);
-    }
-
-    private Label HudLabel(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center)
-    {
-        var node = _world.CreateNode(name, parent);
-        node.AddComponent<UiRect>().At(anchor, position, size);
-        var label = node.AddComponent<Label>();
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = align;
-        return label;
-    }
-
-    private Button BuildRestartButton(Node hud)
-    {
-        var node = _world.CreateNode("RestartButton", hud);
-        node.AddComponent<UiRect>().At(TopLeft, new Vector2(180f, -10f), new Vector2(110f, 38f));
-        var face = node.AddComponent<Image>();
-        face.color = new Color(1f, 1f, 1f, 0.85f);
-        face.roundness = 0.5f;
-        var button = node.AddComponent<Button>();
-        var text = _world.CreateNode("Text", node);
-        text.AddComponent<UiRect>().Stretch();
-        var label = text.AddComponent<Label>();
-        label.text = "RESTART";
-        label.fontSize = 22f;
-        label.color = new Color(0.15f, 0.15f, 0.2f);
-        label.outline = false;
-        return button;
     }
 }

@@ -5,7 +5,7 @@ namespace LifespanRun.Content;
 
 public sealed partial class LevelBuilder
 {
-    private const float RunUp = 25f;
+    private const float RunUp = RoadArea.RunUp;
     private const float DashEvery = 10f;
 
     private void BuildRoad()
@@ -31,24 +31,20 @@ public sealed partial class LevelBuilder
     {
         var length = to - from;
         var mid = (from + to) / 2f;
-        Shapes.Box(_world, segment, "Grass", Palette.Grass, new Vector3(0f, -0.35f, mid), new Vector3(width + 70f, 0.3f, length + 2f));
         Shapes.Box(_world, segment, "Asphalt", Palette.Asphalt, new Vector3(0f, -0.1f, mid), new Vector3(width, 0.2f, length));
         foreach (var side in new[] { -1f, 1f })
         {
             Shapes.Box(_world, segment, "EdgeLine", Palette.Kerb, new Vector3(side * (width / 2f - 0.5f), 0.01f, mid), new Vector3(0.3f, 0.02f, length));
-            Shapes.Box(_world, segment, "Kerb", Palette.KerbRed, new Vector3(side * (width / 2f + 0.4f), 0.1f, mid), new Vector3(0.8f, 0.4f, length));
+            Shapes.Box(_world, segment, "Kerb", Palette.KerbRed, new Vector3(side * (width / 2f + RoadArea.KerbWidth / 2f), 0.1f, mid), new Vector3(RoadArea.KerbWidth, 0.4f, length));
         }
         // A dashed centre line: it also marks where a gate's two halves meet.
         for (var z = from + 2f; z + 4f <= to; z += DashEvery)
             Shapes.Box(_world, segment, "Dash", Palette.Marking, new Vector3(0f, 0.01f, z + 2f), new Vector3(0.35f, 0.02f, 4f));
     }
 
-    /// <summary>A round patch at the bend that fills the wedge between two pieces of road.</summary>
-    private void BuildCorner(Node segment, float width)
-    {
+    /// <summary>A round patch at the bend that fills the wedge between two pieces of road (the ground has its own, in <see cref="BuildGround"/>).</summary>
+    private void BuildCorner(Node segment, float width) =>
         Shapes.Mesh(_world, segment, "Corner", Primitive.Cylinder, Palette.Asphalt, new Vector3(0f, -0.1f, 0f), new Vector3(width, 0.199f, width));
-        Shapes.Mesh(_world, segment, "CornerGrass", Primitive.Cylinder, Palette.Grass, new Vector3(0f, -0.35f, 0f), new Vector3(width + 70f, 0.29f, width + 70f));
-    }
 
     /// <summary>
     /// The trigger that turns the level to this piece. By default it lies before the bend by the distance

@@ -48,22 +48,35 @@ public sealed partial class LevelBuilder
         return t;
     }
 
-    /// <summary>A gold coin standing on its edge, spinning.</summary>
+    /// <summary>
+    /// A gold coin standing on its edge, turning slowly enough to show its face: a darker milled rim, a
+    /// bright face and a raised centre, so it reads as a coin and not as a ring or a disc.
+    /// </summary>
     private void CoinModel(Node parent, float diameter)
     {
         var spin = Shapes.Group(_world, parent, "Spin", Vector3.Zero);
-        spin.AddComponent<Spinner>().degreesPerSecond = 180f;
-        Shapes.Mesh(_world, spin, "Coin", Primitive.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(diameter, 0.12f, diameter), new Vector3(90f, 0f, 0f));
-        Shapes.Mesh(_world, spin, "Face", Primitive.Cylinder, new Color(1f, 0.93f, 0.45f), Vector3.Zero, new Vector3(diameter * 0.6f, 0.14f, diameter * 0.6f), new Vector3(90f, 0f, 0f));
+        spin.AddComponent<Spinner>().degreesPerSecond = 120f;
+        var edgeOn = new Vector3(90f, 0f, 0f);
+        Shapes.Mesh(_world, spin, "Coin", Primitive.Cylinder, Palette.CoinRim, Vector3.Zero, new Vector3(diameter, 0.16f * diameter, diameter), edgeOn);
+        Shapes.Mesh(_world, spin, "Face", Primitive.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(diameter * 0.84f, 0.2f * diameter, diameter * 0.84f), edgeOn);
+        Shapes.Mesh(_world, spin, "Boss", Primitive.Cylinder, Palette.CoinShine, Vector3.Zero, new Vector3(diameter * 0.42f, 0.24f * diameter, diameter * 0.42f), edgeOn);
     }
 
-    /// <summary>A purple crystal with an "x" sign: the first mesh is the crystal, which the level end recolours per row.</summary>
+    /// <summary>
+    /// A sign with its factor: a board framed in gold with "x2" on its face, rocking gently so the face
+    /// stays towards the road. The board is the first mesh, which the level end recolours per row.
+    /// </summary>
     private void MultiplierModel(Node parent)
     {
-        var spin = Shapes.Group(_world, parent, "Spin", Vector3.Zero);
-        spin.AddComponent<Spinner>().degreesPerSecond = 90f;
-        Shapes.Box(_world, spin, "Crystal", Palette.Multiplier, Vector3.Zero, new Vector3(0.8f), new Vector3(45f, 0f, 35.26f));
-        Shapes.WorldLabel(_world, parent, "Sign", "x2", Color.White, new Vector3(0f, 1.05f, 0f), new Vector2(120f, 60f), 56f, 0.018f);
+        var sway = Shapes.Group(_world, parent, "Sway", Vector3.Zero);
+        var rock = sway.AddComponent<Spinner>();
+        rock.degreesPerSecond = 100f;
+        rock.swingDegrees = 18f;
+        Shapes.Box(_world, sway, "Board", Palette.Multiplier, Vector3.Zero, new Vector3(1.5f, 1.05f, 0.16f));
+        Shapes.Box(_world, sway, "Frame", Palette.Gold, new Vector3(0f, 0f, 0.04f), new Vector3(1.72f, 1.27f, 0.12f));
+        Shapes.Mesh(_world, sway, "StudL", Primitive.Sphere, Palette.Gold, new Vector3(-0.86f, 0.64f, 0f), new Vector3(0.22f));
+        Shapes.Mesh(_world, sway, "StudR", Primitive.Sphere, Palette.Gold, new Vector3(0.86f, 0.64f, 0f), new Vector3(0.22f));
+        Shapes.WorldLabel(_world, sway, "Sign", "x2", Color.White, new Vector3(0f, 0f, -0.1f), new Vector2(110f, 60f), 50f, 0.018f);
     }
 
     /// <summary>A heart-red or green orb with its months on a sign above.</summary>

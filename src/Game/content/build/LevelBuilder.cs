@@ -17,6 +17,7 @@ public sealed partial class LevelBuilder
     private LevelBase _level = null!;
     private PlayerController _player = null!;
     private readonly List<Node> _segments = new();
+    private RoadArea _area = null!;
 
     private LevelBuilder(World world, LevelData data)
     {
@@ -37,6 +38,8 @@ public sealed partial class LevelBuilder
     {
         BuildLevelRoot();
         BuildRoad();
+        BuildGround();
+        BuildScenery();
         BuildCharacter();
         BuildCamera();
         BuildHud();

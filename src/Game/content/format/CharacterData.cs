@@ -1,7 +1,7 @@
 namespace LifespanRun.Content;
 
 /// <summary>The character's starting values for one level.</summary>
-public sealed class CharacterData
+public sealed record CharacterData
 {
     public required float agescore { get; init; }
     public required float inputlimitmax { get; init; }

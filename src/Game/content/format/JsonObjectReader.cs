@@ -19,6 +19,18 @@ internal sealed class JsonObjectReader
         Path = path;
         if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(PathOrRoot(path), $"expected an object, got {Describe(element)}");
         _element = element;
+        // Looking a field up compares names unescaped, which fails on a name that is no text: checked once, first.
+        foreach (var property in element.EnumerateObject())
+        {
+            try
+            {
+                _ = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new LevelFileException(PathOrRoot(path), "a field name " + NoCharacter);
+            }
+        }
     }
 
     public string Path { get; }
@@ -57,11 +69,31 @@ internal sealed class JsonObjectReader
 
     public float NotNegative(string name, float fallback) => Has(name) ? MustNotBeNegative(Number(name), PathOf(name)) : Mark(name, fallback);
 
+    /// <summary>A number within ±<paramref name="limit"/>.</summary>
+    public float Number(string name, float fallback, float limit) => Within(Number(name, fallback), limit, PathOf(name));
+
+    public float Limited(string name, float limit) => Within(Number(name), limit, PathOf(name));
+
+    /// <summary>A number in (0, <paramref name="max"/>].</summary>
+    public float PositiveAtMost(string name, float max) => AtMost(Positive(name), max, PathOf(name));
+
+    public float PositiveAtMost(string name, float fallback, float max) => AtMost(Positive(name, fallback), max, PathOf(name));
+
+    /// <summary>A number in [0, <paramref name="max"/>].</summary>
+    public float NotNegativeAtMost(string name, float max) => AtMost(NotNegative(name), max, PathOf(name));
+
+    public float NotNegativeAtMost(string name, float fallback, float max) => AtMost(NotNegative(name, fallback), max, PathOf(name));
+
+    /// <summary>A number in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public float Between(string name, float min, float max) => Between(Number(name), min, max, PathOf(name));
+
+    public float Between(string name, float fallback, float min, float max) => Has(name) ? Between(name, min, max) : Mark(name, fallback);
+
     public string Text(string name)
     {
         var v = Required(name);
         if (v.ValueKind != JsonValueKind.String) throw new LevelFileException(PathOf(name), $"expected a text, got {Describe(v)}");
-        return v.GetString()!;
+        return ToText(v, PathOf(name));
     }
 
     public string Text(string name, string fallback) => Has(name) ? Text(name) : Mark(name, fallback);
@@ -82,12 +114,14 @@ internal sealed class JsonObjectReader
     public List<JsonElement> Array(string name, bool optional) =>
         Optional(name) is { } v ? ToArray(v, PathOf(name)) : optional ? new List<JsonElement>() : ToArray(Required(name), PathOf(name));
 
-    public Vector3 Vector3(string name)
+    /// <summary>Three numbers, each within ±<paramref name="limit"/>.</summary>
+    public Vector3 Vector3(string name, float limit)
     {
         var items = Array(name);
         if (items.Count != 3) throw new LevelFileException(PathOf(name), $"expected 3 numbers, got {items.Count}");
         var p = PathOf(name);
-        return new Vector3(ToNumber(items[0], $"{p}[0]"), ToNumber(items[1], $"{p}[1]"), ToNumber(items[2], $"{p}[2]"));
+        return new Vector3(Within(ToNumber(items[0], $"{p}[0]"), limit, $"{p}[0]"), Within(ToNumber(items[1], $"{p}[1]"), limit, $"{p}[1]"),
+            Within(ToNumber(items[2], $"{p}[2]"), limit, $"{p}[2]"));
     }
 
     public Vector2 Vector2(string name, Vector2 fallback)
@@ -104,6 +138,24 @@ internal sealed class JsonObjectReader
     {
         foreach (var property in _element.EnumerateObject())
             if (!_read.Contains(property.Name)) throw new LevelFileException(PathOf(property.Name), "unknown field");
+    }
+
+    /// <summary>
+    /// A JSON text may escape half of a surrogate pair alone ("\uD800"), which is no character: such a
+    /// text is rejected like any other bad value instead of failing in the JSON reader.
+    /// </summary>
+    public const string NoCharacter = "holds an escape that is no character (a lone surrogate such as \\uD800)";
+
+    public static string ToText(JsonElement value, string path)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new LevelFileException(path, "the text " + NoCharacter);
+        }
     }
 
     public static float ToNumber(JsonElement value, string path)
@@ -126,6 +178,14 @@ internal sealed class JsonObjectReader
     public static float MustNotBeNegative(float v, string path) =>
         v >= 0 ? v : throw new LevelFileException(path, $"must not be negative (got {Show(v)})");
 
+    public static float AtMost(float v, float max, string path) =>
+        v <= max ? v : throw new LevelFileException(path, $"must be at most {Show(max)} (got {Show(v)})");
+
+    public static float Within(float v, float limit, string path) => Between(v, -limit, limit, path);
+
+    public static float Between(float v, float min, float max, string path) =>
+        v >= min && v <= max ? v : throw new LevelFileException(path, $"must lie between {Show(min)} and {Show(max)} (got {Show(v)})");
+
     public static string Show(float v) => v.ToString("G", CultureInfo.InvariantCulture);
 
     private T Mark<T>(string name, T fallback)
@@ -134,13 +194,25 @@ internal sealed class JsonObjectReader
         return fallback;
     }
 
+    private static string? TryText(JsonElement e)
+    {
+        try
+        {
+            return e.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private static string PathOrRoot(string path) => path.Length == 0 ? "$" : path;
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.String => TryText(e) is { } text ? $"the text \"{text}\"" : "a text that " + NoCharacter,
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         _ => "null",

@@ -3,7 +3,7 @@ using LifespanRun.Engine;
 namespace LifespanRun.Content;
 
 /// <summary>The level end's timings, offsets and the colours of its ten pickup rows.</summary>
-public sealed class LevelEndData
+public sealed record LevelEndData
 {
     public required float opentime { get; init; }
     public required float flowertime { get; init; }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
 using LifespanRun.Engine;
+using static LifespanRun.Content.LevelFileLimits;
 
 namespace LifespanRun.Content;
 
 /// <summary>
 /// Reads and validates a level file before anything is built. A file that cannot give a sound level is
-/// rejected with one <see cref="LevelFileError"/> naming the file, the field and the problem.
+/// rejected with one <see cref="LevelFileError"/> naming the file, the field and the problem. Every
+/// number has its range and the level its size budget (<see cref="LevelFileLimits"/>).
 /// </summary>
 public static class LevelFileReader
 {
@@ -45,19 +47,22 @@ public static class LevelFileReader
     private static LevelData ReadLevel(string fileName, JsonObjectReader root)
     {
         var name = root.Text("name");
-        var movespeed = root.Positive("movespeed");
-        var turnsped = root.Positive("turnsped");
+        var movespeed = root.Between("movespeed", MinMoveSpeed, MaxMoveSpeed);
+        var turnsped = root.Between("turnsped", 1f, MaxTurnSpeed);
         var road = ReadRoad(root.Object("road"));
         var path = new RoadPath(road.Segments);
         var character = ReadCharacter(root.Object("character"), path);
         var camera = ReadCamera(root.Object("camera"));
+        CheckObjectCount(root);
         var gates = ReadList(root, "gates", r => ReadGate(r, path));
         var pickups = ReadList(root, "pickups", r => ReadPickup(r, path));
         var obstacles = ReadList(root, "obstacles", r => ReadObstacle(r, path));
         var pools = ReadList(root, "pools", r => ReadPool(r, path));
         var end = ReadEnd(root.Object("end"));
         var endanim = ReadCurve(root.Object("endanim"));
+        var scenery = SceneryReader.Read(root, path);
         root.Done();
+        CheckFlightReach(root, character, gates, pickups, pools, movespeed);
         return new LevelData
         {
             FileName = fileName,
@@ -67,12 +72,13 @@ public static class LevelFileReader
             Character = character,
             Camera = camera,
             Road = road,
-            Gates = gates,
-            Pickups = pickups,
-            Obstacles = obstacles,
-            Pools = pools,
+            Gates = gates.AsReadOnly(),
+            Pickups = pickups.AsReadOnly(),
+            Obstacles = obstacles.AsReadOnly(),
+            Pools = pools.AsReadOnly(),
             End = end,
             endanim = endanim,
+            Scenery = scenery,
         };
     }
 
@@ -91,22 +97,49 @@ public static class LevelFileReader
 
     private static RoadData ReadRoad(JsonObjectReader r)
     {
-        var width = r.Positive("width");
+        var width = r.Between("width", MinRoadWidth, MaxRoadWidth);
+        var count = r.Array("segments", optional: true).Count;
+        if (count > MaxSegments) throw new LevelFileException(r.PathOf("segments"), $"holds {count} segments; a level has at most {MaxSegments}");
         var segments = ReadList(r, "segments", s =>
         {
-            var length = s.Positive("length");
+            var length = s.PositiveAtMost("length", MaxSegmentLength);
             var turn = s.Number("turn", 0f);
             if (MathF.Abs(turn) >= 180f) throw new LevelFileException(s.PathOf("turn"), $"must lie between -180 and 180 degrees (got {JsonObjectReader.Show(turn)})");
-            return new SegmentData(length, turn, s.Positive("width", width), s.OptionalNumber("triggerat"));
+            var segmentWidth = s.Between("width", width, MinRoadWidth, MaxRoadWidth);
+            var triggerat = s.OptionalNumber("triggerat");
+            if (triggerat is { } t) JsonObjectReader.Within(t, MaxSegmentLength, s.PathOf("triggerat"));
+            return new SegmentData(length, turn, segmentWidth, triggerat);
         });
         if (segments.Count == 0) throw new LevelFileException(r.PathOf("segments"), "needs at least one segment");
+        var total = segments.Sum(s => s.Length);
+        if (total > MaxRoadLength)
+            throw new LevelFileException(r.PathOf("segments"), $"make a road {JsonObjectReader.Show(total)} long; a level's road is at most {JsonObjectReader.Show(MaxRoadLength)}");
         r.Done();
-        return new RoadData { Segments = segments };
+        return new RoadData { Segments = segments.AsReadOnly() };
+    }
+
+    /// <summary>Counted before the objects are read, so a file with thousands of them is turned down at once.</summary>
+    private static void CheckObjectCount(JsonObjectReader root)
+    {
+        var count = 0;
+        foreach (var list in new[] { "gates", "pickups", "obstacles", "pools" })
+            count += root.Optional(list) is { ValueKind: JsonValueKind.Array } items ? items.GetArrayLength() : 0;
+        if (count > MaxObjects)
+            throw new LevelFileException("$", $"holds {count} gates, pickups, obstacles and pools; a level has at most {MaxObjects}");
+    }
+
+    /// <summary>The hillside under the end flight is built as far as the flight can reach: that reach has its budget.</summary>
+    private static void CheckFlightReach(JsonObjectReader root, CharacterData character, List<GateData> gates, List<PickupData> pickups, List<PoolData> pools, float movespeed)
+    {
+        var (reach, best) = FlightReach(character, gates, pickups, pools, movespeed);
+        if (reach > MaxFlightReach)
+            throw new LevelFileException(root.PathOf("character.endistscale"),
+                $"the end flight could reach {JsonObjectReader.Show(MathF.Round((float)reach))} (the best lifetime, {JsonObjectReader.Show(MathF.Round((float)best))} months, times endistscale); it reaches at most {JsonObjectReader.Show(MaxFlightReach)}");
     }
 
     private static CharacterData ReadCharacter(JsonObjectReader r, RoadPath path)
     {
-        var agescore = r.Number("agescore");
+        var agescore = r.Limited("agescore", MaxMonths);
         var inputlimitmax = r.Positive("inputlimitmax");
         for (var i = 0; i < path.SegmentCount; i++)
         {
@@ -119,11 +152,11 @@ public static class LevelFileReader
         {
             agescore = agescore,
             inputlimitmax = inputlimitmax,
-            inputscale = r.Positive("inputscale"),
-            endistscale = r.NotNegative("endistscale"),
-            highscoretracker = r.Number("highscoretracker", agescore),
-            updist = r.Number("updist", 2f),
-            uptime = r.Positive("uptime", 2f),
+            inputscale = r.PositiveAtMost("inputscale", MaxSteeringScale),
+            endistscale = r.NotNegativeAtMost("endistscale", MaxEndDistanceScale),
+            highscoretracker = r.Number("highscoretracker", agescore, MaxMonths),
+            updist = r.Number("updist", 2f, MaxOffset),
+            uptime = r.PositiveAtMost("uptime", 2f, MaxAnimationTime),
         };
         r.Done();
         return data;
@@ -131,13 +164,14 @@ public static class LevelFileReader
 
     private static CameraData ReadCamera(JsonObjectReader r)
     {
-        var anchors = ReadList(r, "anchors", a => new CameraAnchorData(a.Vector3("position"), a.Vector3("rotation")));
+        var anchors = ReadList(r, "anchors", a => new CameraAnchorData(a.Vector3("position", MaxOffset), a.Vector3("rotation", MaxAngle)));
         if (anchors.Count != AnchorCount)
             throw new LevelFileException(r.PathOf("anchors"), $"must hold exactly {AnchorCount} anchors (running, flight, landed), got {anchors.Count}");
         var rates = r.Vector2("lerprates", Vector2.One);
         if (rates.X < 0 || rates.Y < 0) throw new LevelFileException(r.PathOf("lerprates"), "must not be negative");
+        if (rates.X > MaxRate || rates.Y > MaxRate) throw new LevelFileException(r.PathOf("lerprates"), $"must be at most {JsonObjectReader.Show(MaxRate)}");
         r.Done();
-        return new CameraData { Anchors = anchors, cameralerprates = rates };
+        return new CameraData { Anchors = anchors.AsReadOnly(), cameralerprates = rates };
     }
 
     private static (float at, float lateral) Place(JsonObjectReader r, RoadPath path, float extent = 0f, bool across = false)
@@ -157,14 +191,20 @@ public static class LevelFileReader
     {
         var (at, lateral) = Place(r, path);
         var kind = (GateKind)r.Choice("kind", 0, "plain", "analog", "gender");
-        return new GateData(at, lateral, kind, r.Number("leftvalue"), r.Number("rightvalue"), r.Positive("width", path.WidthAt(at) - 1f));
+        return new GateData(at, lateral, kind, r.Limited("leftvalue", MaxMonths), r.Limited("rightvalue", MaxMonths),
+            r.PositiveAtMost("width", path.WidthAt(at) - 1f, MaxRoadWidth));
     }
 
     private static PickupData ReadPickup(JsonObjectReader r, RoadPath path)
     {
         var (at, lateral) = Place(r, path);
         var kind = (PickupKind)r.Choice("kind", "coin", "multiplier", "lifetime");
-        var value = kind == PickupKind.Multiplier ? r.Number("value", 0f) : r.Number("value");
+        var value = kind switch
+        {
+            PickupKind.Multiplier => r.Number("value", 0f, MaxMultiplierValue),
+            PickupKind.Coin => r.Limited("value", MaxCoinValue),
+            _ => r.Limited("value", MaxMonths),
+        };
         return new PickupData(at, lateral, kind, value);
     }
 
@@ -178,18 +218,21 @@ public static class LevelFileReader
         if (moving)
         {
             axis = (ObstacleAxis)(r.Choice("axis", "x", "y", "z") + 1);
-            frequency = r.Positive("frequency");
-            amplitude = r.NotNegative("amplitude");
-            offset = r.Number("offset", 0f);
+            frequency = r.PositiveAtMost("frequency", MaxObstacleFrequency);
+            amplitude = r.NotNegativeAtMost("amplitude", MaxRoadWidth);
+            offset = r.Number("offset", 0f, MaxPhase);
         }
-        return new ObstacleData(at, lateral, look, axis, frequency, amplitude, offset, r.Positive("width", 2f));
+        return new ObstacleData(at, lateral, look, axis, frequency, amplitude, offset, r.PositiveAtMost("width", 2f, MaxRoadWidth));
     }
 
     private static PoolData ReadPool(JsonObjectReader r, RoadPath path)
     {
-        var length = r.Positive("length");
+        var length = r.PositiveAtMost("length", MaxSegmentLength);
         var (at, _) = Place(r, path, length, across: true);
-        return new PoolData(at, length, r.Number("left"), r.Number("right"), r.Positive("tick"));
+        var left = r.Limited("left", MaxMonthsPerTick);
+        var right = r.Limited("right", MaxMonthsPerTick);
+        var tick = r.Positive("tick");
+        return new PoolData(at, length, left, right, JsonObjectReader.Between(tick, MinPoolTick, MaxPoolTick, r.PathOf("tick")));
     }
 
     private static LevelEndData ReadEnd(JsonObjectReader r)
@@ -201,18 +244,18 @@ public static class LevelFileReader
         for (var i = 0; i < colours.Count; i++)
         {
             var p = $"{r.PathOf("endcolors")}[{i}]";
-            if (colours[i].ValueKind != JsonValueKind.String || !Color.TryParseHex(colours[i].GetString()!, out var c))
+            if (colours[i].ValueKind != JsonValueKind.String || !Color.TryParseHex(JsonObjectReader.ToText(colours[i], p), out var c))
                 throw new LevelFileException(p, $"expected a colour such as \"#ffcc00\", got {colours[i].GetRawText()}");
             list.Add(c);
         }
         var data = new LevelEndData
         {
-            opentime = r.Positive("opentime", 0.5f),
-            flowertime = r.Positive("flowertime", 0.5f),
-            flowerdist = r.NotNegative("flowerdist", 5f),
-            graveoffset = r.Number("graveoffset", -0.15f),
-            gravespawnoffset = r.NotNegative("gravespawnoffset", 10f),
-            endcolors = list,
+            opentime = r.PositiveAtMost("opentime", 0.5f, MaxAnimationTime),
+            flowertime = r.PositiveAtMost("flowertime", 0.5f, MaxAnimationTime),
+            flowerdist = r.NotNegativeAtMost("flowerdist", 5f, MaxOffset),
+            graveoffset = r.Number("graveoffset", -0.15f, MaxOffset),
+            gravespawnoffset = r.NotNegativeAtMost("gravespawnoffset", 10f, MaxOffset),
+            endcolors = list.AsReadOnly(),
         };
         r.Done();
         return data;
@@ -226,10 +269,12 @@ public static class LevelFileReader
         if (r.Has("keys") || !r.Has("points"))
         {
             listPath = r.PathOf("keys");
+            if (r.Optional("keys") is { ValueKind: JsonValueKind.Array } list && list.GetArrayLength() > MaxCurveKeys)
+                throw new LevelFileException(listPath, $"holds {list.GetArrayLength()} keys; a curve has at most {MaxCurveKeys}");
             keys = ReadList(r, "keys", k =>
             {
                 var value = k.Number("value");
-                return new Keyframe(k.Number("time"), value, k.Number("in", 0f), k.Number("out", 0f));
+                return new Keyframe(k.Number("time"), value, k.Number("in", 0f, MaxCurveTangent), k.Number("out", 0f, MaxCurveTangent));
             });
             if (r.Has("points")) throw new LevelFileException(r.PathOf("points"), "give either keys or points, not both");
             if (!r.Has("keys")) throw new LevelFileException(listPath, "missing field");
@@ -238,6 +283,7 @@ public static class LevelFileReader
         {
             listPath = r.PathOf("points");
             var points = r.Array("points");
+            if (points.Count > MaxCurveKeys) throw new LevelFileException(listPath, $"holds {points.Count} points; a curve has at most {MaxCurveKeys}");
             var pairs = new List<(float, float)>(points.Count);
             for (var i = 0; i < points.Count; i++)
             {
@@ -249,11 +295,11 @@ public static class LevelFileReader
             CheckCurve(pairs.Select(x => x.Item1).ToList(), pairs.Select(x => x.Item2).ToList(), listPath, "[0]", "[1]");
             keys = AnimationCurve.Smooth(pairs.ToArray()).Keys.ToList();
             r.Done();
-            return new CurveData(keys);
+            return new CurveData(keys.AsReadOnly());
         }
         CheckCurve(keys.Select(k => k.Time).ToList(), keys.Select(k => k.Value).ToList(), listPath, ".time", ".value");
         r.Done();
-        return new CurveData(keys);
+        return new CurveData(keys.AsReadOnly());
     }
 
     private static void CheckCurve(List<float> times, List<float> values, string listPath, string timeField, string valueField)
@@ -265,8 +311,12 @@ public static class LevelFileReader
                     $"times must increase (got {JsonObjectReader.Show(times[i])} after {JsonObjectReader.Show(times[i - 1])})");
         if (times[0] > 0f || times[^1] < 1f)
             throw new LevelFileException(listPath, "the keys must span the flight's progress from 0 to 1");
+        for (var i = 0; i < times.Count; i++) JsonObjectReader.Within(times[i], MaxAnimationTime, $"{listPath}[{i}]{timeField}");
         for (var i = 0; i < values.Count; i++)
+        {
             if (values[i] < 0f)
                 throw new LevelFileException($"{listPath}[{i}]{valueField}", $"a steering width must not be negative (got {JsonObjectReader.Show(values[i])})");
+            JsonObjectReader.AtMost(values[i], MaxRoadWidth, $"{listPath}[{i}]{valueField}");
+        }
     }
 }

@@ -1,7 +1,7 @@
 namespace LifespanRun.Content;
 
 /// <summary>The road: segments laid end to end from the character's starting line.</summary>
-public sealed class RoadData
+public sealed record RoadData
 {
     public required IReadOnlyList<SegmentData> Segments { get; init; }
 

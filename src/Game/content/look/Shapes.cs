@@ -6,18 +6,8 @@ namespace LifespanRun.Content;
 /// <summary>Builds the level's look out of primitives: a node with a mesh, placed in its parent.</summary>
 internal static class Shapes
 {
-    public static Node Mesh(World world, Node parent, string name, Primitive primitive, Color color, Vector3 position, Vector3 scale, Vector3? euler = null, bool unlit = false)
-    {
-        var node = world.CreateNode(name, parent);
-        node.LocalPosition = position;
-        node.LocalScale = scale;
-        if (euler is { } e) node.LocalEulerAngles = e;
-        var mesh = node.AddComponent<MeshRenderer>();
-        mesh.primitive = primitive;
-        mesh.color = color;
-        mesh.unlit = unlit;
-        return node;
-    }
+    public static Node Mesh(World world, Node parent, string name, Primitive primitive, Color color, Vector3 position, Vector3 scale, Vector3? euler = null, bool unlit = false) =>
+        UiKit.Mesh(world, parent, name, primitive, color, position, scale, euler, unlit);
 
     public static Node Box(World world, Node parent, string name, Color color, Vector3 position, Vector3 scale, Vector3? euler = null) =>
         Mesh(world, parent, name, Primitive.Box, color, position, scale, euler);

@@ -3,10 +3,16 @@ using LifespanRun.Engine;
 
 namespace LifespanRun.Content;
 
-/// <summary>Turns its node about the vertical axis and bobs it, so pickups catch the eye.</summary>
+/// <summary>
+/// Turns its node about the vertical axis and bobs it, so pickups catch the eye. With a swing it rocks
+/// to and fro instead of turning round, so a sign keeps its face to the road.
+/// </summary>
 public sealed class Spinner : Component
 {
     public float degreesPerSecond = 120f;
+
+    /// <summary>Largest turn either way, in degrees, of a rocking node; 0 turns it round and round.</summary>
+    public float swingDegrees;
     public float bobHeight = 0.15f;
     public float bobSpeed = 2f;
 
@@ -17,7 +23,10 @@ public sealed class Spinner : Component
     protected override void Update()
     {
         var t = World.Time.Time;
-        Node.LocalRotation = MathUtil.AngleAxis(t * degreesPerSecond, Vector3.UnitY);
+        var angle = swingDegrees > 0f
+            ? swingDegrees * MathF.Sin(t * degreesPerSecond * MathUtil.Deg2Rad)
+            : t * degreesPerSecond;
+        Node.LocalRotation = MathUtil.AngleAxis(angle, Vector3.UnitY);
         Node.LocalPosition = _rest + new Vector3(0f, bobHeight * MathF.Sin(t * bobSpeed * MathF.Tau * 0.5f), 0f);
     }
 }

@@ -1,9 +1,12 @@
+using BrambleSDK;
 using LifespanRun.Engine;
 using LifespanRun.Vendors;
 
 /// <summary>
 /// The single point where level progression reaches the three analytics SDKs, with the attempt number
 /// of the level being played. The counters live only in the preference store, so they survive restarts.
+/// While the player refuses analytics (<see cref="AnalyticsConsent"/>) no event is sent; the attempt
+/// number still counts, as it is kept on the device only.
 /// </summary>
 public sealed partial class Analytics : Component
 {
@@ -26,6 +29,7 @@ public sealed partial class Analytics : Component
     public void levelstart(int level)
     {
         var a = attemptnumber;
+        if (!AnalyticsConsent.MaySend) return;
         Publisher?.LevelStart(level, a);
         Events?.ProgressionEvent(ProgressionStatus.Started, "LEVEL", LevelText(level));
     }
@@ -33,8 +37,11 @@ public sealed partial class Analytics : Component
     public void levelwin(int level)
     {
         var a = attemptnumber;
-        Publisher?.LevelComplete(level, a);
-        Events?.ProgressionEvent(ProgressionStatus.Completed, "LEVEL", LevelText(level));
+        if (AnalyticsConsent.MaySend)
+        {
+            Publisher?.LevelComplete(level, a);
+            Events?.ProgressionEvent(ProgressionStatus.Completed, "LEVEL", LevelText(level));
+        }
         attemptnumber = 1;
     }
 
@@ -43,12 +50,14 @@ public sealed partial class Analytics : Component
         var a = attemptnumber;
         // Stored before anything is sent; the event carries the try that failed.
         attemptnumber = a + 1;
+        if (!AnalyticsConsent.MaySend) return;
         Publisher?.LevelFail(level, a);
         Events?.ProgressionEvent(ProgressionStatus.Failed, "LEVEL", LevelText(level));
     }
 
     public void levelrestart(int level)
     {
+        if (!AnalyticsConsent.MaySend) return;
         Publisher?.LevelRestart(level, attemptnumber);
         GameSdk?.NewDesignEvent("LEVEL_RESTART:" + LevelText(level), level);
         Events?.CustomEvent("LEVEL_RESTARTED", LevelText(level));

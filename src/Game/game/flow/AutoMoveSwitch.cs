@@ -1,4 +1,5 @@
 using System.Numerics;
+using LifespanRun.Content;
 using LifespanRun.Engine;
 using LifespanRun.Run;
 
@@ -10,6 +11,11 @@ namespace LifespanRun.Flow;
 /// </summary>
 public sealed class AutoMoveSwitch : Component
 {
+    public static readonly Vector2 Size = new(200, 46);
+
+    /// <summary>Top edge of the switch in canvas units from the bottom; panels above it start here.</summary>
+    public const float Top = ScreensBuilder.ControlsBase + 46f;
+
     public Toggle? toggle;
     public Label? caption;
 
@@ -31,18 +37,16 @@ public sealed class AutoMoveSwitch : Component
     {
         if (caption != null) caption.text = on ? "AUTO-MOVE: ON" : "AUTO-MOVE: OFF";
         var face = toggle?.GetComponent<Image>();
-        if (face != null) face.color = on ? UiParts.Go.WithAlpha(0.85f) : UiParts.PanelDark;
+        if (face != null) face.color = on ? Palette.Go.WithAlpha(0.85f) : Palette.PanelDark;
     }
 
-    /// <summary>The switch in the bottom-right corner of the screens, clear of the HUD and the tutorial.</summary>
+    /// <summary>The switch in the bottom-right corner of the screens, just above the banner band, clear of the HUD.</summary>
     public static AutoMoveSwitch Build(World world, Node parent)
     {
-        var node = UiParts.Rect(world, parent, "AutoMoveSwitch", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(214, 52));
-        UiParts.Fill(node, UiParts.PanelDark, 0.5f, new Color(1, 1, 1, 0.35f));
-        var control = node.AddComponent<AutoMoveSwitch>();
-        control.toggle = node.AddComponent<Toggle>();
-        control.caption = UiParts.Stretched(world, node, "Caption").AddComponent<Label>();
-        control.caption.fontSize = 22;
+        var toggle = UiKit.Toggle(world, parent, "AutoMoveSwitch", "", Palette.PanelDark, Color.White, new Vector2(1, 0), new Vector2(-16, ScreensBuilder.ControlsBase), Size, 21f, border: Palette.Edge);
+        var control = toggle.Node.AddComponent<AutoMoveSwitch>();
+        control.toggle = toggle;
+        control.caption = toggle.Node.Find("Caption")!.GetComponent<Label>();
         return control;
     }
 }

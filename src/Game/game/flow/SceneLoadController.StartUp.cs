@@ -17,7 +17,8 @@ public sealed partial class SceneLoadController
         instance = this;
         if (!KitReady) yield return new WaitUntil(() => KitReady);
         ArmCooldown();
-        Publisher?.GameStarted();
+        // The game start is an analytics event like the level events: held back while analytics is refused.
+        if (BrambleSDK.AnalyticsConsent.MaySend) Publisher?.GameStarted();
         LevelStart();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using LifespanRun.Content;
 using LifespanRun.Engine;
 
 /// <summary>A pickup on the road: coins, a coin multiplier, or months of lifetime. It is used up by its first contact.</summary>
@@ -29,6 +30,8 @@ public sealed class PIckupable : Interactible
             if (multiplier) AddMultiplier(player);
             else if (coin) player.coinctrl(value);
             else player.agecontrol(value);
+            // Coins chime in coinctrl; a pickup that takes months sounds lower.
+            if (!coin) World.Audio.Play(Sounds.Pickup, multiplier || value >= 0f ? 1f : 0.75f);
         }
         World.Destroy(Node);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using LifespanRun.Content;
 using LifespanRun.Engine;
 
 public sealed partial class PlayerController
@@ -6,6 +7,7 @@ public sealed partial class PlayerController
     /// <summary>The level end was reached: starts the flight and returns the grave distance.</summary>
     public float levelwin()
     {
+        World.Audio.Play(Sounds.TakeOff);
         gamend.Invoke();
         camposindex = 1;
         StartCoroutine(endflight(agescore * endistscale / tempspeed));
@@ -29,6 +31,7 @@ public sealed partial class PlayerController
     private void Land()
     {
         SendTrigger("end");
+        World.Audio.Play(Sounds.Landing);
         inputlimit = 0f;
         gameover = true;
         PlaceAt(0f);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using LifespanRun.Content;
 using LifespanRun.Engine;
 using LifespanRun.Run;
 
@@ -63,6 +64,7 @@ public sealed partial class PlayerController
         var total = coinscore + coins;
         coinscore = total;
         currentcoin += coins;
+        if (coins > 0f) World.Audio.Play(Sounds.Coin);
         if (cointext != null) cointext.text = LifetimeText.Fixed(total, 0);
         RefreshScoreReadout();
     }
@@ -83,6 +85,7 @@ public sealed partial class PlayerController
             v = onRight ? values.Y : values.X;
         }
         agecontrol(v);
+        World.Audio.Play(v < 0f ? Sounds.GateLoss : Sounds.GateGain);
         if (selectgender)
         {
             neutral?.SetActive(false);
@@ -107,6 +110,7 @@ public sealed partial class PlayerController
         // landing) must not report a second failure nor fill the result screen again.
         if (gameover) return;
         gameover = true;
+        World.Audio.Play(Sounds.Death);
         diedingame.Invoke();
         SendTrigger("die");
         UICtrl.instance?.generateend(false, agescore, coinscore);

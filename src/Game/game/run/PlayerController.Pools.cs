@@ -1,7 +1,10 @@
+using LifespanRun.Content;
 using LifespanRun.Engine;
 
 public sealed partial class PlayerController
 {
+    private float _poolEnteredAt;
+
     /// <summary>A pool was entered: its side decides the months per tick, and the character is held in that half of the road.</summary>
     public void enteredpool(float lefty, float righty, float tick)
     {
@@ -10,6 +13,7 @@ public sealed partial class PlayerController
         var onRight = movevalue > 0f;
         scorepertick = onRight ? righty : lefty;
         tickstartime = 0f;
+        _poolEnteredAt = World.Time.Time;
         inpool = true;
         inputlimit = inputlimitmax * 0.5f - 0.1f;
         inputlimitcenter = onRight ? inputlimitmax * 0.5f : -inputlimitmax * 0.5f;
@@ -35,6 +39,15 @@ public sealed partial class PlayerController
         {
             tickstartime -= ticktime;
             agecontrol(scorepertick);
+            SoundTick();
         }
+    }
+
+    // Ticks climb in pitch the longer a pool gives and sink the longer it takes (for up to four seconds),
+    // so a stay reads as progress rather than one note repeated; the cue itself is throttled.
+    private void SoundTick()
+    {
+        var stay = MathF.Min(World.Time.Time - _poolEnteredAt, 4f);
+        World.Audio.Play(Sounds.PoolTick, scorepertick > 0f ? 1f + 0.12f * stay : 0.9f - 0.06f * stay);
     }
 }

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using LifespanRun.Content;
 using LifespanRun.Engine;
 
 public sealed partial class PlayerController
 {
     private float _shownTimer = float.NaN;
+    private bool _startSounded;
 
     /// <summary>Halves the steering range for <paramref name="time"/> seconds of game time; always restores the full range when it ends.</summary>
     public IEnumerator limitmovement(float time)
@@ -40,6 +42,9 @@ public sealed partial class PlayerController
             {
                 shouldmove = true;
                 UICtrl.instance?.deactivatetutorial();
+                // Only the press that starts the run; with auto-move off every press resumes it.
+                if (!_startSounded) World.Audio.Play(Sounds.FirstPress);
+                _startSounded = true;
             }
             initclickpos = new Vector3(pointer.Position.X, pointer.Position.Y, 0f);
             yrot = 0f;

@@ -84,7 +84,12 @@ public sealed partial class Bramble
 
     private static void ModuleReadyToUse(IBrambleInitiatable readyPot)
     {
-        if (bramble != null && RemoveSame(bramble.mods, readyPot)) return;
+        if (bramble != null && RemoveSame(bramble.mods, readyPot))
+        {
+            // One line per module, so the start-up log shows which module held readiness up and for how long.
+            KitLog("Bramble module ready: " + readyPot.GetType().Name);
+            return;
+        }
         World.Current?.Log.Error("Ready bramble is not listed!");
     }
 

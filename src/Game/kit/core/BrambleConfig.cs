@@ -5,14 +5,18 @@ using LifespanRun.Engine;
 namespace BrambleSDK;
 
 /// <summary>
-/// The kit's build configuration, read from the configuration file shipped with the game: the
-/// ad-mediation SDK key, the ad unit identifiers and the attribution tokens. Values are credentials of
-/// the build: they are never written to the log.
+/// The kit's build configuration, read from the configuration file shipped with the game: the app's
+/// identifier, the ad-mediation SDK key, the ad unit identifiers, the attribution tokens, the consent
+/// screens' partner links, the declared A/B settings and the ad module's scene values
+/// (BrambleConfig.Ads.cs). The keys and tokens are credentials of the
+/// build: they are never written to the log.
 /// </summary>
 public sealed partial class BrambleConfig
 {
     public static readonly BrambleConfig Empty = new();
 
+    /// <summary>The application identifier of the production build; empty when not configured.</summary>
+    public string applicationId { get; private init; } = "";
     public string sdkKey { get; private init; } = "";
     public IDKeeper interstitialUnitID { get; private init; } = new("", "");
     public IDKeeper rewardedAdUnitID { get; private init; } = new("", "");
@@ -21,6 +25,9 @@ public sealed partial class BrambleConfig
     public string attributionTestApplicationId { get; private init; } = "";
     public IDKeeper attributionTestAppToken { get; private init; } = new("", "");
     public IDKeeper attributionTestEventToken { get; private init; } = new("", "");
+
+    /// <summary>The partners' privacy pages listed on the consent options page: absolute http or https addresses.</summary>
+    public IReadOnlyList<string> partnerLinks { get; private init; } = [];
 
     /// <summary>The configuration the running app installed, or the empty one.</summary>
     public static BrambleConfig Current => World.Current?.Services.TryGet<BrambleConfig>() ?? Empty;
@@ -56,16 +63,20 @@ public sealed partial class BrambleConfig
         {
             log.Error($"Kit configuration \"{fileName}\": {e.Message}; the kit carries on with empty values.");
         }
+
         return Empty;
     }
 
     private static BrambleConfig FromJson(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidConfigException("the file must hold one JSON object");
+        CheckNames(root, "");
         var adUnits = Section(root, "adUnits");
         var attribution = Section(root, "attribution");
+        var consent = Section(root, "consent");
         return new BrambleConfig
         {
+            applicationId = Text(root, "applicationId", "applicationId", ApplicationIdForm(), "a reverse-domain application identifier"),
             sdkKey = Text(root, "sdkKey", "sdkKey", SdkKeyForm(), "86 letters, digits, '_' or '-'"),
             interstitialUnitID = Pair(adUnits, "adUnits.interstitial", null, null),
             rewardedAdUnitID = Pair(adUnits, "adUnits.rewarded", null, null),
@@ -74,8 +85,69 @@ public sealed partial class BrambleConfig
             attributionTestApplicationId = Text(attribution, "testApplicationId", "attribution.testApplicationId", ApplicationIdForm(), "a reverse-domain application identifier"),
             attributionTestAppToken = Pair(attribution, "attribution.testAppToken", AppTokenForm(), "12 lower-case letters and digits"),
             attributionTestEventToken = Pair(attribution, "attribution.testEventToken", EventTokenForm(), "6 lower-case letters and digits"),
+            partnerLinks = WebAddresses(consent, "consent.partnerLinks"),
+            ads = Ads(Section(root, "ads")),
+            AB_entries = ABEntries(root),
         };
     }
+
+    /// <summary>
+    /// Field lookups compare names unescaped, which fails on a name holding an escaped half of a
+    /// surrogate pair ("\uD800", no character): every name is checked once, first.
+    /// </summary>
+    private static void CheckNames(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+            foreach (var item in element.EnumerateArray()) CheckNames(item, path);
+        if (element.ValueKind != JsonValueKind.Object) return;
+        foreach (var property in element.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new InvalidConfigException($"a field name in {(path.Length == 0 ? "the file" : $"\"{path}\"")} holds an escape that is no character (a lone surrogate such as \\uD800)");
+            }
+            CheckNames(property.Value, path.Length == 0 ? name : $"{path}.{name}");
+        }
+    }
+
+    private static List<string> WebAddresses(JsonElement? section, string path)
+    {
+        var name = path[(path.LastIndexOf('.') + 1)..];
+        if (section is not { } s || !s.TryGetProperty(name, out var list) || list.ValueKind == JsonValueKind.Null) return [];
+        if (list.ValueKind != JsonValueKind.Array) throw new InvalidConfigException($"\"{path}\" must be a list of addresses");
+        var links = new List<string>();
+        var i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            // Each one becomes a button that opens the browser: nothing but a web page may be opened.
+            if (e.ValueKind != JsonValueKind.String || !IsWebAddress(TextOf(e, $"{path}[{i}]")))
+                throw new InvalidConfigException($"\"{path}[{i}]\" must be an absolute http or https address");
+            links.Add(e.GetString()!);
+            i++;
+        }
+        return links;
+    }
+
+    /// <summary>A JSON text; an escaped half of a surrogate pair ("\uD800") is no character, and the JSON reader cannot give it as text.</summary>
+    private static string TextOf(JsonElement e, string path)
+    {
+        try
+        {
+            return e.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            throw new InvalidConfigException($"\"{path}\" holds an escape that is no character (a lone surrogate such as \\uD800)");
+        }
+    }
+
+    private static bool IsWebAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static JsonElement? Section(JsonElement parent, string name)
     {
@@ -96,7 +168,7 @@ public sealed partial class BrambleConfig
     {
         if (parent is not { } p || !p.TryGetProperty(name, out var e) || e.ValueKind == JsonValueKind.Null) return "";
         if (e.ValueKind != JsonValueKind.String) throw new InvalidConfigException($"\"{path}\" must be a text");
-        var value = e.GetString() ?? "";
+        var value = TextOf(e, path);
         // An empty value means "not configured"; a filled one must have the right form.
         if (value.Length > 0 && form != null && !form.IsMatch(value))
             throw new InvalidConfigException($"\"{path}\" must be {formText}");

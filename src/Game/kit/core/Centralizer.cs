@@ -38,11 +38,16 @@ public sealed partial class Centralizer : Component
 
     protected override void Awake()
     {
-        // A manager cloned from another must not share its tables.
-        updateableActionDictionary = new Dictionary<int, UpdateableAction>();
-        trashList = new List<int>();
-        delayedActions = new List<DelayedAct>();
-        pendingChanges = new List<(int, UpdateableAction?)>();
+        // A manager cloned from another must not share its tables. The manager the getter made keeps
+        // its own: made during a scene build, its creation call comes at the end of the build, after
+        // whatever was registered with it in the meantime.
+        if (!ReferenceEquals(instance, this))
+        {
+            updateableActionDictionary = new Dictionary<int, UpdateableAction>();
+            trashList = new List<int>();
+            delayedActions = new List<DelayedAct>();
+            pendingChanges = new List<(int, UpdateableAction?)>();
+        }
         World.DontDestroyOnLoad(Node);
     }
 

@@ -1,14 +1,27 @@
 using System.Numerics;
+using BrambleSDK;
+using LifespanRun.Content;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Flow;
 
-/// <summary>The designer's tuning panel, hidden until the designer presses F2.</summary>
+/// <summary>
+/// The designer's tuning panel, hidden until the designer presses F2. Its last row opens the tester's
+/// A/B settings panel of the kit in its place.
+/// </summary>
 public sealed class DesignerPanel : Component
 {
     public const Key OpenKey = Key.F2;
+    public const string ABSettingsButtonName = "ABSettingsButton";
+
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
 
     public Node? panel;
+
+    /// <summary>Opens the kit's A/B test panel.</summary>
+    public Button? abSettingsButton;
+
+    protected override void Awake() => abSettingsButton?.onClick.AddListener(OpenABSettings);
 
     protected override void Update()
     {
@@ -17,18 +30,28 @@ public sealed class DesignerPanel : Component
 
     public static DesignerPanel Build(World world, Node parent)
     {
-        var panel = UiParts.Rect(world, parent, "DesignerPanel", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(510, 340));
-        UiParts.Fill(panel, new Color(0.02f, 0.03f, 0.06f, 0.88f), 0.2f, new Color(1, 1, 1, 0.3f));
-        UiParts.Text(world, panel, "Title", "TUNING  (F2)", 32, UiParts.Gold, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(480, 40));
+        // Over the caption and the run's readouts, which would only show through its edges.
+        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -8), new Vector2(524, 416), Palette.PanelOpaque, 0.2f, Palette.Edge);
+        UiKit.Text(world, panel, "Title", "TUNING  (F2)", 32, Palette.TitleGold, TopCentre, new Vector2(0, -30), new Vector2(480, 40));
         SliderRow(world, panel, 0, "Level speed", TuningControls.LevelSpeedName, 0.5f, 2f);
         SliderRow(world, panel, 1, "Steering", TuningControls.SteeringScaleName, 0.5f, 2f);
         FieldRow(world, panel, 2, "End distance", TuningControls.EndDistanceScaleName);
-        UiParts.Text(world, panel, "Note", "Changes apply from the next level", 22, UiParts.Soft, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(480, 30));
+        UiKit.Text(world, panel, "Note", "Changes apply from the next level", 22, Palette.SoftText, TopCentre, new Vector2(0, RowY(3) + 14), new Vector2(480, 30));
+        // Below the note, which is about the tuning values only.
+        var ab = UiKit.PushButton(world, panel, ABSettingsButtonName, $"A/B SETTINGS  ({ABMan.TestPanelKey})", Palette.ButtonLight, Palette.ButtonLightText,
+            TopCentre, new Vector2(0, RowY(3) - 30), new Vector2(340, 52), 24f, Palette.Edge, 0.4f, outline: false);
         panel.SetActive(false);
 
         var key = parent.AddComponent<DesignerPanel>();
         key.panel = panel;
+        key.abSettingsButton = ab;
         return key;
+    }
+
+    /// <summary>Swaps this panel for the kit's A/B test panel; stays open when that cannot open.</summary>
+    public void OpenABSettings()
+    {
+        if (ABMan.ShowTestPanel()) panel?.SetActive(false);
     }
 
     private static float RowY(int row) => -90 - row * 70;
@@ -36,13 +59,9 @@ public sealed class DesignerPanel : Component
     private static void SliderRow(World world, Node panel, int row, string title, string name, float min, float max)
     {
         RowTitle(world, panel, row, title);
-        var node = UiParts.Rect(world, panel, name, new Vector2(0.5f, 1f), new Vector2(40, RowY(row)), new Vector2(220, 34));
-        UiParts.Fill(node, new Color(1, 1, 1, 0.18f), 1f);
-        var slider = node.AddComponent<Slider>();
-        slider.minValue = min;
-        slider.maxValue = max;
-        node.AddComponent<sliderdesigninteface>().basevalue = 1f;
-        var readout = UiParts.Text(world, panel, name + "_Value", "", 26, Color.White, new Vector2(0.5f, 1f), new Vector2(200, RowY(row)), new Vector2(90, 40));
+        var slider = UiKit.Slider(world, panel, name, TopCentre, new Vector2(40, RowY(row)), new Vector2(220, 34), min, max, new Color(1, 1, 1, 0.18f));
+        slider.Node.AddComponent<sliderdesigninteface>().basevalue = 1f;
+        var readout = UiKit.Text(world, panel, name + "_Value", "", 26, Color.White, TopCentre, new Vector2(200, RowY(row)), new Vector2(90, 40));
         var shown = readout.Node.AddComponent<TuningReadout>();
         shown.slider = slider;
         shown.label = readout;
@@ -51,12 +70,11 @@ public sealed class DesignerPanel : Component
     private static void FieldRow(World world, Node panel, int row, string title, string name)
     {
         RowTitle(world, panel, row, title);
-        var node = UiParts.Rect(world, panel, name, new Vector2(0.5f, 1f), new Vector2(85, RowY(row)), new Vector2(310, 44));
-        UiParts.Fill(node, new Color(1, 1, 1, 0.12f), 0.2f, new Color(1, 1, 1, 0.4f));
-        node.AddComponent<InputField>().characterLimit = 12;
-        node.AddComponent<designinterface>().basevalue = 1f;
+        var field = UiKit.InputField(world, panel, name, TopCentre, new Vector2(85, RowY(row)), new Vector2(310, 44),
+            Palette.FieldFace, Palette.Edge, 12, Color.White, Palette.TitleGold);
+        field.Node.AddComponent<designinterface>().basevalue = 1f;
     }
 
     private static void RowTitle(World world, Node panel, int row, string title) =>
-        UiParts.Text(world, panel, "Label", title, 26, UiParts.Soft, new Vector2(0f, 1f), new Vector2(24, RowY(row)), new Vector2(160, 40), TextAlign.Left);
+        UiKit.Text(world, panel, "Label", title, 26, Palette.SoftText, new Vector2(0f, 1f), new Vector2(24, RowY(row)), new Vector2(160, 40), TextAlign.Left);
 }

@@ -7,6 +7,8 @@ namespace BrambleSDK;
 /// <summary>
 /// The social-network module: initialises the SDK, logs the app activation and reports ready once the
 /// SDK has confirmed its initialisation. Its test routine can send a numbered event every two seconds.
+/// Both the activation and the test events are analytics and wait for <see cref="AnalyticsConsent"/>:
+/// the activation of this launch goes out once the player grants analytics, test events are skipped.
 /// </summary>
 public sealed class FaceBookMan : Component, IBrambleInitiatable
 {
@@ -41,8 +43,8 @@ public sealed class FaceBookMan : Component, IBrambleInitiatable
         IsReady = true;
     }
 
-    // The consent flag does not change what is sent.
-    private static void OnFBInitializationConfirmed(ISocialSdk sdk, bool hasConsent) => sdk.ActivateApp();
+    // The kit's start-up consent flag does not change what is sent; the player's analytics choice does.
+    private static void OnFBInitializationConfirmed(ISocialSdk sdk, bool hasConsent) => AnalyticsConsent.WhenAllowed(sdk.ActivateApp);
 
     protected override void Start() => StartCoroutine(TestAnalytics());
 
@@ -52,7 +54,7 @@ public sealed class FaceBookMan : Component, IBrambleInitiatable
         while (enableTestAnalytics)
         {
             var sdk = World.Services.TryGet<ISocialSdk>();
-            if (sdk is { IsInitialized: true })
+            if (sdk is { IsInitialized: true } && AnalyticsConsent.MaySend)
             {
                 sdk.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = i });
                 if (enableModuleLogs) "FB log sent".Log(LogColorCode);

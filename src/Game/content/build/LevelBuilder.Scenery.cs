@@ -1,0 +1,47 @@
+using System.Numerics;
+using LifespanRun.Engine;
+
+namespace LifespanRun.Content;
+
+public sealed partial class LevelBuilder
+{
+    /// <summary>
+    /// The ground in the level's colour: a strip under each piece of road reaching far out on both
+    /// sides, and a disc at each bend that fills the wedge between two strips; none of it covers the
+    /// hillside beyond the finish, which sinks with the end flight.
+    /// </summary>
+    private void BuildGround()
+    {
+        _area = new RoadArea(_path, HillsideLength());
+        var ground = Shapes.Group(_world, _root, "Ground", Vector3.Zero);
+        var colour = _data.Scenery.Ground;
+        foreach (var strip in _area.GroundStrips)
+        {
+            var yaw = MathF.Atan2(strip.Along.X, strip.Along.Y) * MathUtil.Rad2Deg;
+            Shapes.Box(_world, ground, "Grass", colour, new Vector3(strip.Centre.X, -0.35f, strip.Centre.Y),
+                new Vector3(strip.HalfWidth * 2f, 0.3f, strip.HalfLength * 2f), new Vector3(0f, yaw, 0f));
+        }
+        foreach (var bend in _area.GroundBends)
+        {
+            if (bend.Radius <= 0f) continue;
+            // A hair thinner than the strips, so where they overlap the two tops do not fight.
+            Shapes.Mesh(_world, ground, "GrassBend", Primitive.Cylinder, colour, new Vector3(bend.Centre.X, -0.35f, bend.Centre.Y),
+                new Vector3(bend.Radius * 2f, 0.29f, bend.Radius * 2f));
+        }
+    }
+
+    /// <summary>
+    /// The roadside scenery the level file's rows ask for, laid out from its seed, in one group per
+    /// piece of road beside the level's root (in the level's frame), so what lies beside one piece can be
+    /// kept or passed over together.
+    /// </summary>
+    private void BuildScenery()
+    {
+        var groups = new Node?[_path.SegmentCount];
+        foreach (var prop in SceneryLayout.Place(_data.Scenery, _path, _area))
+        {
+            var group = groups[prop.Segment] ??= Shapes.Group(_world, _root, $"Scenery{prop.Segment}", Vector3.Zero);
+            SceneryModels.Build(_world, group, prop);
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using BrambleSDK;
+using LifespanRun.App;
+using LifespanRun.Bot;
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
+
+namespace LifespanRun.Game.Tests.Kit.Ads;
+
+/// <summary>The shipped game with its local stand-ins, from the load-time entry: ads as a tester and the bot meet them.</summary>
+public sealed class AdsInTheGameTests : IDisposable
+{
+    private readonly MemoryLogSink _log = new();
+    private readonly World _world;
+    private readonly VendorJournal _journal;
+    private readonly HeadlessHost _host;
+
+    public AdsInTheGameTests()
+    {
+        // The player agreed on an earlier start, so no consent page holds the kit back.
+        var prefs = new MemoryPreferenceStore();
+        foreach (var key in new[] { GDPRMan.ChoiceConfirmedKey, GDPRMan.AnalyticsKey, GDPRMan.AdsKey }) prefs.SetInt(key, 1);
+        _world = new World(new WorldOptions { Log = new Log(_log), Preferences = prefs });
+        _journal = new VendorJournal(realTime: () => _world.Time.RealTime);
+        LocalVendors.Register(_world, _journal);
+        GameApp.Install(_world, new GameAppSettings());
+        _host = new HeadlessHost(_world);
+        _world.StartApp();
+        Assert.True(_host.RunUntil(() => Bramble.IsReady && _world.Scenes.ActiveSceneIndex == 1, 10f));
+        _host.RunSeconds(1f);
+    }
+
+    public void Dispose() => _journal.Dispose();
+
+    private LocalAdMediationSdk Sdk => (LocalAdMediationSdk)_world.Services.Get<IAdMediationSdk>();
+
+    private void Tap(Component control)
+    {
+        var at = UiKit.PixelCenter(control);
+        _host.PointerPress(at.X, at.Y);
+        _host.Step();
+        _host.PointerRelease();
+        _host.Step();
+    }
+
+    private Button OverlayClose() =>
+        _world.Ui.CapturingCanvas!.Node.SelfAndDescendants().Single(n => n.Name == OverlayCloser.CloseControlName).GetComponent<Button>()!;
+
+    private int Shows => _journal.Of(LocalAdMediationSdk.SdkName).Count(e => e.Call == "ShowInterstitial");
+
+    [Fact]
+    public void A_tester_shows_an_interstitial_from_the_test_canvas_closes_it_and_the_next_request_within_15_s_is_skipped()
+    {
+        var button = MAXMan.Instance!.HelperCanvas!.showInterStitial!;
+        Assert.True(button.IsActiveAndEnabled);
+
+        Tap(button);
+        _host.Step();
+        Assert.True(Sdk.IsShowingFullScreenAd);
+        Assert.Equal(1, Shows);
+
+        // The overlay takes the press: the game sees no pointer, and the close control is not usable yet.
+        _host.PointerPress(270f, 480f);
+        _host.Step();
+        Assert.False(_world.Input.IsDown);
+        _host.PointerRelease();
+        _host.Step();
+        Tap(OverlayClose());
+        Assert.True(Sdk.IsShowingFullScreenAd);
+
+        _host.RunSeconds(2f);
+        Tap(OverlayClose());
+        _host.Step();
+        Assert.False(Sdk.IsShowingFullScreenAd);
+        Assert.Contains(_journal.Entries, e => e.Call == "InterstitialHidden");
+        var closedAt = _world.Time.RealTime;
+        Assert.InRange(MAXMan.SkipInterstitialUntil, closedAt + 14.9f, closedAt + 15f);
+
+        // The next ad is loaded by now; pressing again within the pause only logs the skip.
+        _host.RunSeconds(1f);
+        Assert.True(Sdk.IsInterstitialReady(MAXMan.Instance.interstitialUnitID));
+        Tap(button);
+        _host.RunSeconds(0.5f);
+
+        Assert.Contains(_log.Texts(), l => l.StartsWith(AdRig.SkipLinePrefix, StringComparison.Ordinal));
+        Assert.Equal(1, Shows);
+        Assert.False(Sdk.IsShowingFullScreenAd);
+        Assert.Empty(_log.Texts(LogSeverity.Error));
+    }
+
+    [Fact]
+    public void The_bot_closes_an_interstitial_and_watches_a_rewarded_ad_to_its_reward_and_still_wins_the_level()
+    {
+        var bot = new AutoPlayer(_world);
+        _host.BeforeFrame = h =>
+        {
+            var (down, at) = bot.Decide();
+            h.PointerMove(at.X, at.Y);
+            if (down) h.PointerPress(); else h.PointerRelease();
+        };
+        _host.RunSeconds(2f);
+        MAXMan.ShowInterstitial();
+        Assert.True(_host.RunUntil(() => !Sdk.IsShowingFullScreenAd, 10f));
+        var rewards = new List<bool>();
+        MAXMan.ShowRV(rewards.Add);
+        Assert.True(_host.RunUntil(() => rewards.Count == 1, 15f));
+
+        Assert.Equal(new[] { true }, rewards);
+        Assert.True(_host.RunUntil(() => _world.Prefs.GetInt("LEVEL_INDEX") == 1, 120f));
+        var calls = _journal.Of(LocalAdMediationSdk.SdkName).Select(e => e.Call).ToList();
+        Assert.Contains("InterstitialHidden", calls);
+        Assert.True(calls.IndexOf("RewardedReceivedReward") < calls.IndexOf("RewardedHidden"));
+    }
+}

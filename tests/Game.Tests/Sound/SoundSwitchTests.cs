@@ -1,0 +1,83 @@
+using System.Numerics;
+using BrambleSDK;
+using LifespanRun.App;
+using LifespanRun.Content;
+using LifespanRun.Engine;
+using LifespanRun.Flow;
+using LifespanRun.Game.Tests.Flow;
+using LifespanRun.Vendors.Local;
+
+namespace LifespanRun.Game.Tests.Sound;
+
+public sealed class SoundSwitchTests
+{
+    private static void Click(FlowFixture app, Component control)
+    {
+        var at = UiKit.PixelCenter(control);
+        app.Host.PointerPress(at.X, at.Y);
+        app.Frames(1);
+        app.Host.PointerRelease();
+        app.Frames(1);
+    }
+
+    [Fact]
+    public void Muting_silences_music_effects_and_clicks_and_is_stored_unmuting_brings_them_back()
+    {
+        var app = new FlowFixture().Launch();
+        Sounds.Define(app.World);
+        var heard = new RecordingAudioOutput();
+        app.World.Audio.UseOutput(heard);
+        app.World.Audio.PlayMusic(Sounds.Music);
+        var sound = app.World.FindAll<SoundSwitch>().Single();
+        var autoMove = app.World.FindAll<AutoMoveSwitch>().Single();
+        Assert.Equal(("SOUND: ON", Sounds.Music), (sound.caption!.text, heard.Music));
+
+        Click(app, sound);
+        Assert.Equal(0, app.Prefs.GetInt(PreferenceKeys.SoundStatus, 1));
+        Assert.Equal("SOUND: OFF", sound.caption.text);
+        Assert.Null(heard.Music);
+        Click(app, autoMove);
+        app.World.Audio.Play(Sounds.Coin);
+        Assert.Empty(heard.Played);
+
+        // Unmuted, the switch's own click is heard and the music starts again.
+        Click(app, sound);
+        Assert.Equal(1, app.Prefs.GetInt(PreferenceKeys.SoundStatus));
+        Assert.Equal([Sounds.Button], heard.PlayedNames);
+        Assert.Equal(Sounds.Music, heard.Music);
+    }
+
+    [Fact]
+    public void A_stored_mute_holds_from_the_start_of_the_next_app_run_and_every_switch_follows_the_setting()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PreferenceKeys.SoundStatus, 0);
+        // A later start: the consent choice is stored, so no consent page waits for the player.
+        prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
+        var world = new World(new WorldOptions { Preferences = prefs });
+        using var journal = new VendorJournal(realTime: () => world.Time.RealTime);
+        LocalVendors.Register(world, journal);
+        GameApp.Install(world, new GameAppSettings());
+        var heard = new RecordingAudioOutput();
+        world.Audio.UseOutput(heard);
+        var host = new HeadlessHost(world);
+        world.StartApp();
+        Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
+        host.RunSeconds(1f); // the level flow loads the stored level
+        // The game screen's switch; the pause panel carries one of its own.
+        var onScreen = world.FindAll<SoundSwitch>().Single(s => s.GetComponentInParent<PauseMenu>() == null);
+        Assert.True(world.Audio.Muted);
+        Assert.Null(heard.Music);
+        Assert.Equal("SOUND: OFF", onScreen.caption!.text);
+
+        // A second switch, as a pause panel shows one: flipping it moves the screen's switch too.
+        var panel = UiKit.Canvas(world, "Panel", CanvasLayer.KitPanels).Node;
+        var second = SoundSwitch.Build(world, panel, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        host.RunFrames(1);
+        second.toggle!.isOn = true;
+        host.RunFrames(1);
+        Assert.Equal(("SOUND: ON", true), (onScreen.caption.text, onScreen.toggle!.isOn));
+        Assert.Equal(Sounds.Music, heard.Music);
+        Assert.True(SoundSetting.Read(prefs));
+    }
+}

@@ -1,0 +1,81 @@
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
+
+namespace LifespanRun.Game.Tests;
+
+/// <summary>
+/// A fresh app run on a headless host, as game tests start one: a new world (which resets every
+/// class-wide value) with an in-memory preference store, a memory log, a seed and a fixed date, and
+/// the recording doubles or the local stand-ins the options ask for. Fixtures build their scenes on it.
+/// </summary>
+internal class TestApp : IDisposable
+{
+    private readonly RecordingPublisherAnalytics? _publisher;
+    private readonly RecordingEventAnalytics? _events;
+    private readonly RecordingGameAnalytics? _gameSdk;
+    private readonly RecordingAdMediationSdk? _adMediation;
+    private readonly RecordingSocialSdk? _social;
+    private readonly RecordingAttributionSdk? _attribution;
+    private readonly VendorJournal? _journal;
+
+    public TestApp(TestAppOptions? options = null)
+    {
+        options ??= new TestAppOptions();
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        var defaults = new WorldOptions();
+        World = new World(new WorldOptions
+        {
+            Preferences = Prefs,
+            Log = new Log(Log),
+            Seed = options.Seed,
+            SystemClock = options.Today is { } today ? new FixedSystemClock(today) : defaults.SystemClock,
+            UrlLauncher = Urls,
+            Platform = options.Platform,
+            ApplicationIdentifier = options.ApplicationIdentifier ?? defaults.ApplicationIdentifier,
+        });
+        Host = new HeadlessHost(World, options.FrameTime);
+
+        if (options.Doubles.HasFlag(TestDoubles.Analytics))
+        {
+            World.Services.Add<IPublisherAnalyticsSdk>(_publisher = new RecordingPublisherAnalytics());
+            World.Services.Add<IEventAnalyticsSdk>(_events = new RecordingEventAnalytics());
+            World.Services.Add<IGameAnalyticsSdk>(_gameSdk = new RecordingGameAnalytics());
+        }
+        if (options.Doubles.HasFlag(TestDoubles.AdMediation)) World.Services.Add<IAdMediationSdk>(_adMediation = new RecordingAdMediationSdk());
+        if (options.Doubles.HasFlag(TestDoubles.Social)) World.Services.Add<ISocialSdk>(_social = new RecordingSocialSdk());
+        if (options.Doubles.HasFlag(TestDoubles.Attribution)) World.Services.Add<IAttributionSdk>(_attribution = new RecordingAttributionSdk());
+        if (options.LocalStandIns)
+        {
+            _journal = new VendorJournal(realTime: () => World.Time.RealTime);
+            LocalVendors.Register(World, _journal, options.StandInSettings);
+        }
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public MemoryPreferenceStore Prefs { get; }
+    public MemoryLogSink Log { get; } = new();
+    public RecordingUrlLauncher Urls { get; } = new();
+
+    public RecordingPublisherAnalytics Publisher => Asked(_publisher, TestDoubles.Analytics);
+    public RecordingEventAnalytics Events => Asked(_events, TestDoubles.Analytics);
+    public RecordingGameAnalytics GameSdk => Asked(_gameSdk, TestDoubles.Analytics);
+    public RecordingAdMediationSdk AdMediation => Asked(_adMediation, TestDoubles.AdMediation);
+    public RecordingSocialSdk Social => Asked(_social, TestDoubles.Social);
+    public RecordingAttributionSdk Attribution => Asked(_attribution, TestDoubles.Attribution);
+    public VendorJournal Journal => _journal ?? throw new InvalidOperationException("This test app was started without the local stand-ins.");
+
+    /// <summary>Starts the app on empty scenes 0 to <paramref name="scenes"/> − 1, for tests that build their own objects.</summary>
+    public TestApp StartEmpty(int scenes = 1)
+    {
+        for (var i = 0; i < scenes; i++) World.Scenes.Register(i, $"Empty {i}", _ => { });
+        World.StartApp();
+        return this;
+    }
+
+    public void Dispose() => _journal?.Dispose();
+
+    private static T Asked<T>(T? sdk, TestDoubles kind) where T : class =>
+        sdk ?? throw new InvalidOperationException($"This test app was started without the {kind} doubles.");
+}

@@ -1,0 +1,31 @@
+using LifespanRun.Engine;
+
+namespace LifespanRun.Game.Tests;
+
+/// <summary>How a <see cref="TestApp"/> starts; every option has the value most tests want.</summary>
+internal sealed record TestAppOptions
+{
+    /// <summary>The preference store, for a test that restarts the app on the same store; a fresh one when null.</summary>
+    public MemoryPreferenceStore? Prefs { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The calendar clock's fixed date; the world's own default when null.</summary>
+    public DateTime? Today { get; init; }
+
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    public TestDoubles Doubles { get; init; }
+
+    /// <summary>Every vendor SDK answered by its local stand-in, all writing to <see cref="TestApp.Journal"/>, as the game ships.</summary>
+    public bool LocalStandIns { get; init; }
+
+    /// <summary>The stand-ins' timings, failures and remote-variables file; their defaults when null.</summary>
+    public LifespanRun.Vendors.Local.LocalVendorSettings? StandInSettings { get; init; }
+
+    /// <summary>The platform the app reports running on.</summary>
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
+
+    /// <summary>The application identifier the app reports (the test build has its own); the world's default when null.</summary>
+    public string? ApplicationIdentifier { get; init; }
+}

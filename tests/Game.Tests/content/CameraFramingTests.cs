@@ -1,0 +1,98 @@
+using LifespanRun.Engine;
+using LifespanRun.Run;
+
+namespace LifespanRun.Game.Tests.Content;
+
+/// <summary>
+/// The character stays in the picture however hard it is steered: every shipped level at the designer's
+/// slowest, own and fastest level speed is played from the first press to the grave while the character
+/// is dragged to and fro between the bounds of whatever range the run gives it (full, halved in a turn,
+/// held in a pool's half, the end flight's curve), in turns at the pace (10 units in half a
+/// second) and at a flick's (a screen width's drag in a tenth of a second, doubled steering).
+/// </summary>
+public sealed class CameraFramingTests
+{
+    private const float Steady = 20f;
+    private const float Flick = 200f;
+
+    public static TheoryData<int, float> Cases
+    {
+        get
+        {
+            var data = new TheoryData<int, float>();
+            foreach (var level in new[] { 1, 2, 3, 4 })
+                foreach (var speed in new[] { 0.5f, 1f, 2f })
+                    data.Add(level, speed);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_character_stays_in_the_picture_at_every_bound_however_fast_it_is_steered(int level, float speed)
+    {
+        var run = new LevelRun(level, tuning: new LevelTuning(speed, 1f, 1f));
+        // Nothing on the road may end the run early; gates, pickups, pools and turns still act.
+        foreach (var obstacle in run.World.FindAll<Obstacles>()) run.World.Destroy(obstacle.Node);
+        var player = run.Player;
+        var host = run.Host;
+        var camera = Camera.Main(run.World)!;
+        var sweep = new Sweep(run);
+        host.BeforeFrame = sweep.Drive;
+        host.PointerPress();
+        host.Step();
+        // However the gates go, a long flight over the level's own steering curve follows the road.
+        player.agescore += 600f;
+
+        var frame = camera.GetComponent<SteeringRangeFrame>()!;
+        var outside = 0;
+        var first = "";
+        var widened = "";
+        var seen = new HashSet<string>();
+        var landed = -1f;
+        while (landed < 0f || run.World.Time.Time < landed + 2.5f)
+        {
+            Assert.True(run.World.Time.Time < 400f, "the run did not land");
+            // Two seconds at the steady pace, then one of flicks.
+            sweep.UnitsPerSecond = run.World.Time.Time % 3f < 2f ? Steady : Flick;
+            host.Step();
+            seen.Add(RangeKind(player));
+            if (player.gameover && landed < 0f) landed = run.World.Time.Time;
+            // The anchors alone frame every range inside the road's steering bounds; only a range opened
+            // past them (a turn ending in a pool) may widen the view.
+            var inside = MathF.Abs(player.inputlimitcenter) + player.inputlimit <= player.inputlimitmax + 0.01f;
+            if (inside && frame.Widening && widened == "") widened = $"at {run.World.Time.Time:F2} s ({RangeKind(player)})";
+            if (Picture.HoldsAboveControls(camera, Picture.Corners(player.Node), out var where)) continue;
+            if (outside++ == 0)
+                first = $"at {run.World.Time.Time:F2} s ({RangeKind(player)}), character x {player.Node.Position.X:F2}, camera x {camera.Node.Position.X:F2}: {where}";
+        }
+        Assert.True(outside == 0, $"the character was outside the picture in {outside} frames, first {first}");
+        Assert.True(widened == "", $"the view had to widen for a range inside the road's bounds {widened}");
+        Assert.Superset(new HashSet<string> { "full", "turn", "pool", "flight", "landed" }, seen);
+    }
+
+    private static string RangeKind(PlayerController player) =>
+        player.gameover ? "landed"
+        : player.camposindex == 1 ? "flight"
+        : player.inpool ? "pool"
+        : player.inputlimit < player.inputlimitmax ? "turn"
+        : player.inputlimitcenter == 0f ? "full"
+        : "other";
+
+    /// <summary>Drags to and fro between the current range's bounds at a set pace, pressing into each bound.</summary>
+    private sealed class Sweep(LevelRun run)
+    {
+        public float UnitsPerSecond;
+        private float _towards = 1f;
+
+        public void Drive(HeadlessHost host)
+        {
+            var player = run.Player;
+            var x = player.Node.Position.X;
+            if (x >= player.inputlimitcenter + player.inputlimit - 0.01f) _towards = -1f;
+            else if (x <= player.inputlimitcenter - player.inputlimit + 0.01f) _towards = 1f;
+            var units = _towards * UnitsPerSecond * host.FrameTime;
+            host.PointerMoveBy(units / player.inputscale * run.World.Screen.Width);
+        }
+    }
+}
