@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Where a particle's edge starts to fade (share of its radius), and a shadow's.</summary>
     private const float SpriteFadeFrom = 0.25f;
-    private const float ShadowFadeFrom = 0f;
+    private const float ShadowFadeFrom = 0.3f;
     /// <summary>Shadows lie this far above their ground, clear of the road's surface.</summary>
     private const float ShadowLift = 0.035f;
 
