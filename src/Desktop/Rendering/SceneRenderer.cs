@@ -222,7 +222,8 @@ public sealed class SceneRenderer : IDisposable
         {
             ref readonly var p = ref particles[i];
             var centre = Mirror.Point(p.Position);
-            var radius = effect.SizeAt(p.Progress) / 2f;
+            // The soft rim takes most of the quad: a quad of one and a half sizes shows about the particle's size.
+            var radius = effect.SizeAt(p.Progress) * 0.75f;
             if (!_frustum.SphereVisible(centre, radius)) continue;
             var colour = effect.ColorAt(p.Progress);
             if (colour.A <= 0.01f) continue;

@@ -8,7 +8,8 @@ namespace LifespanRun.Engine;
 /// <see cref="MaxSizeShare"/> of the screen height, kept inside the screen, and kept off the boxes of
 /// <see cref="LabelKeepOut"/>s and off the labels nearer the camera (moved aside just enough, made
 /// smaller when no room is near, left out when none is). One behind the camera, too small to read, or
-/// whose point is outside the picture is not shown; one the camera is about to pass fades out.
+/// whose point is outside the picture is not shown; one the camera is about to pass fades out, and so
+/// does one the keep-out's object (the character) has passed.
 /// The renderer draws what this places; steady frames allocate nothing.
 /// </summary>
 public sealed class WorldLabelLayout
@@ -25,6 +26,12 @@ public sealed class WorldLabelLayout
     public const float FadeTo = 0.26f;
     /// <summary>A line's height as a multiple of the letters' size (as the text is drawn).</summary>
     public const float LineHeight = 1.15f;
+    /// <summary>
+    /// Depths relative to the nearest keep-out's at which a label begins to fade (a little ahead of it)
+    /// and is gone (behind it): what the character has passed needs no reading.
+    /// </summary>
+    public const float PassedFadeFrom = 1f;
+    public const float PassedFadeTo = -2f;
     /// <summary>The free border kept at the screen's edges, in pixels.</summary>
     public const float Margin = 4f;
 
@@ -45,6 +52,7 @@ public sealed class WorldLabelLayout
     private readonly List<Placed> _placed = new(128);
     private readonly List<Box> _taken = new(128);
     private readonly List<Box> _keepOuts = new(4);
+    private float _keepOutDepth;
     private static readonly Comparison<Candidate> NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<Placed> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -78,11 +86,14 @@ public sealed class WorldLabelLayout
                     Consider(label, camera, screenWidth, screenHeight, pixelsPerUnitAtOne, maxSize);
                     break;
                 case LabelKeepOut keepOut when keepOut.IsActiveAndEnabled:
-                    if (Project(keepOut, camera, screenWidth, screenHeight) is { } box) _keepOuts.Add(box);
+                    if (Project(keepOut, camera, screenWidth, screenHeight, out var depth) is not { } box) break;
+                    if (_keepOuts.Count == 0 || depth < _keepOutDepth) _keepOutDepth = depth;
+                    _keepOuts.Add(box);
                     break;
             }
         }
         _taken.AddRange(_keepOuts);
+        if (_keepOuts.Count > 0) FadePassed();
         _candidates.Sort(NearFirst);
         foreach (var c in _candidates) Place(c, width, screenWidth, screenHeight);
         _placed.Sort(FarFirst);
@@ -104,6 +115,17 @@ public sealed class WorldLabelLayout
         var alpha = 1f - MathUtil.Clamp01((natural / screenHeight - FadeFrom) / (FadeTo - FadeFrom));
         if (alpha <= 0f) return;
         _candidates.Add(new Candidate(label, view.X * screenWidth, (1f - view.Y) * screenHeight, depth, MathF.Min(natural, maxSize), alpha));
+    }
+
+    private void FadePassed()
+    {
+        for (var i = _candidates.Count - 1; i >= 0; i--)
+        {
+            var c = _candidates[i];
+            var alpha = c.Alpha * MathUtil.Clamp01((c.Depth - _keepOutDepth - PassedFadeTo) / (PassedFadeFrom - PassedFadeTo));
+            if (alpha <= 0f) _candidates.RemoveAt(i);
+            else _candidates[i] = c with { Alpha = alpha };
+        }
     }
 
     private void Place(in Candidate c, TextWidth width, float screenWidth, float screenHeight)
@@ -178,9 +200,10 @@ public sealed class WorldLabelLayout
     };
 
     /// <summary>The picture's box round a keep-out's corners, or none when any corner is behind the camera.</summary>
-    private static Box? Project(LabelKeepOut keepOut, Camera camera, float screenWidth, float screenHeight)
+    private static Box? Project(LabelKeepOut keepOut, Camera camera, float screenWidth, float screenHeight, out float depth)
     {
         var m = keepOut.Node.WorldMatrix;
+        depth = camera.WorldToViewportPoint(Vector3.Transform(keepOut.center, m)).Z;
         var half = keepOut.size / 2f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < 8; i++)
