@@ -34,14 +34,18 @@ public class BannerInLevelBenchmarks
     [IterationSetup]
     public void StartAtLevelOne()
     {
-        var world = new World();
+        // A later start: with the consent choice stored, no page waits for the player before level 1.
+        var prefs = new MemoryPreferenceStore();
+        foreach (var key in new[] { GDPRMan.ChoiceConfirmedKey, GDPRMan.AnalyticsKey, GDPRMan.AdsKey }) prefs.SetInt(key, 1);
+        var world = new World(new WorldOptions { Preferences = prefs });
         LocalVendors.Register(world, new VendorJournal());
         GameApp.Install(world, new GameAppSettings());
         _host = new HeadlessHost(world);
         world.StartApp();
-        _host.RunUntil(() => Bramble.IsReady, 10f);
+        if (!_host.RunUntil(() => Bramble.IsReady, 10f)) throw new InvalidOperationException("The kit did not get ready.");
         if (BannerUp) MAXMan.ShowBanner();
-        _host.RunUntil(() => world.Scenes.ActiveSceneIndex == 1 && PlayerController.instance != null, 10f);
+        if (!_host.RunUntil(() => world.Scenes.ActiveSceneIndex == 1 && PlayerController.instance != null, 10f))
+            throw new InvalidOperationException("Level 1 did not start.");
         var sdk = (LocalAdMediationSdk)world.Services.Get<IAdMediationSdk>();
         _host.RunFrames(60);
         if (sdk.IsBannerVisible(MAXMan.Instance!.bannerAdUnitID) != BannerUp) throw new InvalidOperationException("The banner is not as the benchmark wants it.");

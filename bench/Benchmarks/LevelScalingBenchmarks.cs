@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using LifespanRun.App;
 using LifespanRun.Content;
@@ -32,11 +30,12 @@ public class LevelScalingBenchmarks
     [GlobalSetup]
     public void Record()
     {
-        var text = Scaled(LevelFiles.Read("level1.json")!, Scale);
+        if (!LevelFiles.TryLoad("level1.json", out var level1, out var error)) throw new InvalidOperationException(error.Message);
+        var level = Scaled(level1, Scale);
         HeadlessHost Start()
         {
             var world = new World();
-            world.Scenes.Register(1, "Scaled", w => LevelScenes.BuildFromText(w, $"level1x{Scale}.json", text));
+            world.Scenes.Register(1, "Scaled", w => LevelScenes.Build(w, level));
             world.StartApp(1);
             return new HeadlessHost(world);
         }
@@ -55,29 +54,27 @@ public class LevelScalingBenchmarks
     [Benchmark]
     public void Frame() => _run.Step(_host, _frame++);
 
-    /// <summary>The level file with its road and its objects repeated end to end.</summary>
-    internal static string Scaled(string levelFile, int times)
+    /// <summary>
+    /// Level 1 with its road and its objects repeated end to end. Built from the level's data, not a file:
+    /// the larger scales are past a level file's size budget by design.
+    /// </summary>
+    internal static LevelData Scaled(LevelData level, int times)
     {
-        var level = JsonNode.Parse(levelFile, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
-        var segments = level["road"]!["segments"]!.AsArray();
-        var length = segments.Sum(s => (float)s!["length"]!);
-        var allSegments = new JsonArray();
-        for (var r = 0; r < times; r++)
-            foreach (var s in segments) allSegments.Add(s!.DeepClone());
-        level["road"]!["segments"] = allSegments;
-        foreach (var kind in new[] { "gates", "pickups", "obstacles", "pools" })
+        var length = level.Road.Length;
+        List<T> Repeat<T>(IReadOnlyList<T> items, Func<T, float, T> shifted)
         {
-            var objects = level[kind]!.AsArray();
-            var all = new JsonArray();
+            var all = new List<T>(items.Count * times);
             for (var r = 0; r < times; r++)
-                foreach (var o in objects)
-                {
-                    var copy = o!.DeepClone();
-                    copy["at"] = (float)copy["at"]! + r * length;
-                    all.Add(copy);
-                }
-            level[kind] = all;
+                foreach (var item in items) all.Add(shifted(item, r * length));
+            return all;
         }
-        return level.ToJsonString();
+        return level with
+        {
+            Road = level.Road with { Segments = Repeat(level.Road.Segments, (s, _) => s) },
+            Gates = Repeat(level.Gates, (g, d) => g with { At = g.At + d }),
+            Pickups = Repeat(level.Pickups, (p, d) => p with { At = p.At + d }),
+            Obstacles = Repeat(level.Obstacles, (o, d) => o with { At = o.At + d }),
+            Pools = Repeat(level.Pools, (p, d) => p with { At = p.At + d }),
+        };
     }
 }

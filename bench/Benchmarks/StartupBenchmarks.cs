@@ -22,9 +22,9 @@ public class StartupBenchmarks
     public void ReportDesignedWaits()
     {
         var (host, _) = StartApp();
-        host.RunUntil(() => Bramble.IsReady, 30f);
+        if (!host.RunUntil(() => Bramble.IsReady, 30f)) throw new InvalidOperationException("The kit did not get ready.");
         var ready = host.World.Time.Time;
-        host.RunUntil(() => host.World.Scenes.ActiveSceneIndex == 1, 30f);
+        if (!host.RunUntil(() => host.World.Scenes.ActiveSceneIndex == 1, 30f)) throw new InvalidOperationException("Level 1 did not load.");
         host.Step();
         Console.WriteLine($"// designed waits: ready after {ready:F3} s of game time ({host.World.Time.FrameCount} frames to level 1's first frame, {host.World.Time.Time:F3} s)");
     }

@@ -43,7 +43,7 @@ public static class ConsentScreens
     public const string AdsDescription = "Ads chosen for you. Without it you still see ads, just less relevant ones.";
     public const string PartnersCaption = "Our partners' privacy policies";
     public const string WarningTitle = "Are you sure?";
-    public const string WarningNote = "You can change your mind later: while something is switched off, the PRIVACY button at the bottom of the game screen opens these settings again.";
+    public const string WarningNote = "You can change your mind later: while something is switched off, the PRIVACY button at the top left of the game screen opens these settings again.";
 
     public static Node Build(World world)
     {
@@ -78,11 +78,10 @@ public static class ConsentScreens
         canvas.SetActive(false);
 
         var privacy = UiKit.Canvas(world, "Privacy Canvas", CanvasLayer.KitPanels, parent: root).Node;
-        // In the bottom row just above the banner band, centred in the gap between the sound switch
-        // (left) and the auto-move switch (right), whatever the window's width.
-        var gapCentre = (SoundSwitch.Size.X - AutoMoveSwitch.Size.X) / 2f;
+        // Top left, under the run's clock and clear of the lifetime readout: the bottom row between the
+        // switches holds the ads test buttons, which the button would cover.
         flow.disruptiveButton = UiKit.PushButton(world, privacy, "PrivacyButton", PrivacyCaption, Palette.PanelDark, Color.White,
-            Bottom, new Vector2(gapCentre, ScreensBuilder.ControlsBase), new Vector2(104, 46), 18f, Palette.Edge);
+            TopLeft, new Vector2(12f, -94f), new Vector2(104, 36), 16f, Palette.Edge);
         flow.disruptiveButton.Node.SetActive(false);
 
         flow.linkPrefab = BuildLinkTemplate(world);
