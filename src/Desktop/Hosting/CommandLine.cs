@@ -40,6 +40,7 @@ public static class CommandLine
         new("--ad-test", "AD", "1 s after the first level starts, press the ads test button for AD: interstitial, rewarded or banner", (o, v) => o with { AdTest = AdKind(v) }),
         new("--fullscreen", null, "open in full screen (F11 switches back)", (o, _) => o with { FullScreen = true }),
         new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
+        new("--msaa", null, "smooth edges with four samples a pixel also on the software rasteriser (there it costs about three times the processor time a frame)", (o, _) => o with { Msaa = true }),
         new("--stats", null, "at quit, print frame times (median, 99th percentile), processor time, draw calls and text per frame, and the start-up steps", (o, _) => o with { Stats = true }),
         new("--write-sounds", "DIR", "write the game's synthesised sounds as WAV files to DIR, then quit", (o, v) => o with { WriteSounds = NonEmpty(v, "--write-sounds") }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),

@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     /// <summary>Keys pressed unattended at given seconds of the app's clock.</summary>
     public ScheduledKeyPresses? Presses { get; init; }
 
+    /// <summary>Smooth edges with four samples a pixel even on the software rasteriser (always on a graphics card).</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>Prints frame-time figures at quit.</summary>
     public bool Stats { get; init; }
 

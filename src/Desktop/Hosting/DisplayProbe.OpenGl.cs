@@ -64,6 +64,7 @@ public static unsafe partial class DisplayProbe
                 if (context != IntPtr.Zero) glXDestroyContext(display, context);
                 return $"the display '{name}' gives no OpenGL 3.3 context (its driver offers an older OpenGL)";
             }
+            Renderer = RendererName(display, context);
             glXDestroyContext(display, context);
             return null;
         }
@@ -74,6 +75,39 @@ public static unsafe partial class DisplayProbe
     }
 
     private static int _xErrors;
+
+    /// <summary>The OpenGL renderer's name the probe's context reported ("llvmpipe (…)" for Mesa's software rasteriser), or null.</summary>
+    public static string? Renderer { get; private set; }
+
+    /// <summary>True when the probe saw a rasteriser that draws on the processor, where every extra sample a pixel costs frame time.</summary>
+    public static bool SoftwareRasteriser =>
+        Renderer is { } r && (r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                              || r.Contains("swrast", StringComparison.OrdinalIgnoreCase) || r.Contains("software", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Asks the context its renderer's name, current without a window (a 3.3 context may be).</summary>
+    private static string? RendererName(IntPtr display, IntPtr context)
+    {
+        _xErrors = 0;
+        if (glXMakeContextCurrent(display, IntPtr.Zero, IntPtr.Zero, context) == 0) return null;
+        try
+        {
+            var name = glGetString(GL_RENDERER);
+            return name == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(name);
+        }
+        finally
+        {
+            _ = glXMakeContextCurrent(display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+            _ = XSync(display, 0);
+        }
+    }
+
+    private const int GL_RENDERER = 0x1F01;
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXMakeContextCurrent(IntPtr display, IntPtr draw, IntPtr read, IntPtr context);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glGetString(int name);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int CountXError(IntPtr display, IntPtr error)

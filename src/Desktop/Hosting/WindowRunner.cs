@@ -30,7 +30,11 @@ public static class WindowRunner
         var preparing = Task.Factory.StartNew(() => StartSession(options, data), TaskCreationOptions.LongRunning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump about as it opens.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        // Four samples a pixel smooth the edges where a graphics card draws; the software rasteriser
+        // offers them too, but at three times the processor time a frame, so there the edges stay as they are.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (options.Msaa || !DisplayProbe.SoftwareRasteriser) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
         DisplayProbe.Release();
         startup.Mark("window");
@@ -131,7 +135,7 @@ public static class WindowRunner
         }
         stats?.Finish();
         if (stats != null)
-            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.DrawnLastFrame} / {renderer.Scene.CulledLastFrame}\n  " + startup.Report());
+            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.DrawnLastFrame} / {renderer.Scene.CulledLastFrame}\n  renderer: {DisplayProbe.Renderer ?? "unknown"}, {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4 samples a pixel" : "1 sample a pixel")}\n  " + startup.Report());
         return exitCode;
     }
 

@@ -81,6 +81,54 @@ public sealed unsafe class GeometryBatch : IDisposable
         buffer.Indices += indices.Length;
     }
 
+    /// <summary>
+    /// Adds a quad round <paramref name="centre"/> spanned by the half axes <paramref name="u"/> and
+    /// <paramref name="v"/> (drawing frame) for the soft-sprite material: its normals carry each corner's
+    /// place on the quad (x, y from −1 to 1) and, in z, where the edge's fade begins.
+    /// </summary>
+    public void AddQuad(Vector3 centre, Vector3 u, Vector3 v, Color colour, float fadeFrom)
+    {
+        var buffer = BufferFor(4, 6);
+        var first = buffer.Vertices;
+        var vp = buffer.Mesh.Vertices + first * 3;
+        var n = buffer.Mesh.Normals + first * 3;
+        var c = buffer.Mesh.Colors + first * 4;
+        var min = Min;
+        var max = Max;
+        for (var i = 0; i < 4; i++)
+        {
+            var su = i is 1 or 2 ? 1f : -1f;
+            var sv = i >= 2 ? 1f : -1f;
+            var p = centre + u * su + v * sv;
+            vp[0] = p.X;
+            vp[1] = p.Y;
+            vp[2] = p.Z;
+            vp += 3;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            n[0] = su;
+            n[1] = sv;
+            n[2] = fadeFrom;
+            n += 3;
+            c[0] = colour.R;
+            c[1] = colour.G;
+            c[2] = colour.B;
+            c[3] = colour.A;
+            c += 4;
+        }
+        Min = min;
+        Max = max;
+        var target = buffer.Mesh.Indices + buffer.Indices;
+        target[0] = (ushort)first;
+        target[1] = (ushort)(first + 1);
+        target[2] = (ushort)(first + 2);
+        target[3] = (ushort)first;
+        target[4] = (ushort)(first + 2);
+        target[5] = (ushort)(first + 3);
+        buffer.Vertices += 4;
+        buffer.Indices += 6;
+    }
+
     /// <summary>Draws everything added, placed by <paramref name="transform"/> (the window library's layout); returns the draw calls made.</summary>
     public int Draw(Material material, Matrix4x4 transform)
     {

@@ -9,8 +9,9 @@ namespace LifespanRun.Desktop.Rendering;
 /// Draws the 3D scene in a handful of draw calls: the moving opaque objects in one batch, nearest
 /// first; the still geometry in one static batch per piece of road (<see cref="StaticGeometry"/>),
 /// nearest first; the sky where nothing was drawn; then the translucent objects in one batch, back to
-/// front. Opaque surfaces are drawn without blending. Objects and cells out of view are skipped.
-/// Particles are small shaded cubes. All drawing goes through <see cref="Mirror"/>.
+/// front; last the soft quads in one batch: the blob shadows on the ground, then the particles as round
+/// sprites facing the camera, far first. Opaque surfaces are drawn without blending. Objects and cells
+/// out of view are skipped. All drawing goes through <see cref="Mirror"/>.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +23,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ViewFrustum _frustum = new();
     private readonly GeometryBatch _opaqueBatch = new(dynamic: true);
     private readonly GeometryBatch _translucentBatch = new(dynamic: true);
+    private readonly GeometryBatch _softBatch = new(dynamic: true);
+    private readonly List<Sprite> _sprites = new(512);
     private readonly List<DrawItem> _opaque = new(1024);
     private readonly List<DrawItem> _translucent = new(256);
     private readonly List<(StaticGeometry.Cell cell, float depth)> _cells = new(64);
@@ -29,6 +32,17 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<DrawItem> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<(StaticGeometry.Cell cell, float depth)> CellsNearFirst = (a, b) => a.depth.CompareTo(b.depth);
+
+    private static readonly Comparison<Sprite> SpritesFarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+
+    /// <summary>A particle's quad: where, how wide, its colour and depth.</summary>
+    private readonly record struct Sprite(Vector3 Centre, float Radius, Raylib_cs.Color Color, float Depth);
+
+    /// <summary>Where a particle's edge starts to fade (share of its radius), and a shadow's.</summary>
+    private const float SpriteFadeFrom = 0.25f;
+    private const float ShadowFadeFrom = 0.3f;
+    /// <summary>Shadows lie this far above their ground, clear of the road's surface.</summary>
+    private const float ShadowLift = 0.035f;
 
     private readonly record struct DrawItem(Primitive Primitive, Matrix4x4 World, Raylib_cs.Color Color, bool Unlit, float Depth);
 
@@ -79,6 +93,9 @@ public sealed class SceneRenderer : IDisposable
         _translucentBatch.Clear();
         Add(_translucentBatch, new DrawItem(Primitive.Box, speck, new Raylib_cs.Color(255, 255, 255, 128), false, 0f));
         _translucentBatch.Draw(_materials.PerPixel, Matrix4x4.Identity);
+        _softBatch.Clear();
+        _softBatch.AddQuad(Vector3.Zero, Vector3.UnitX * 0.01f, Vector3.UnitY * 0.01f, Raylib_cs.Color.White, SpriteFadeFrom);
+        DrawSoft();
         Raylib.EndMode3D();
     }
 
@@ -108,7 +125,26 @@ public sealed class SceneRenderer : IDisposable
         _translucentBatch.Clear();
         foreach (var item in _translucent) Add(_translucentBatch, item);
         _counters.Mesh(_translucentBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
+        _sprites.Sort(SpritesFarFirst);
+        var right = Mirror.Point(camera.Node.Right);
+        var up = Mirror.Point(camera.Node.Up);
+        foreach (var sprite in _sprites) _softBatch.AddQuad(sprite.Centre, right * sprite.Radius, up * sprite.Radius, sprite.Color, SpriteFadeFrom);
+        _counters.Mesh(DrawSoft());
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The soft batch: blended, tested against the depths drawn but writing none (so overlapping sprites
+    /// all show), and with both faces drawn, since a ground quad seen from below is still a shadow.
+    /// </summary>
+    private int DrawSoft()
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var calls = _softBatch.Draw(_materials.Soft, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        return calls;
     }
 
     private void Add(GeometryBatch batch, in DrawItem item)
@@ -125,6 +161,9 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _translucent.Clear();
         _cells.Clear();
+        _sprites.Clear();
+        // Shadows go in as they are found, before the sprites, so every sprite is drawn over them.
+        _softBatch.Clear();
         _static.BeginFrame();
         var culled = 0;
         var all = world.AllComponents;
@@ -139,6 +178,9 @@ public sealed class SceneRenderer : IDisposable
                     break;
                 case ParticleEffect effect when effect.IsActiveAndEnabled && effect.IsPlaying:
                     AddParticles(effect);
+                    break;
+                case BlobShadow shadow when shadow.IsActiveAndEnabled:
+                    AddShadow(shadow);
                     break;
             }
         }
@@ -180,19 +222,29 @@ public sealed class SceneRenderer : IDisposable
         {
             ref readonly var p = ref particles[i];
             var centre = Mirror.Point(p.Position);
-            if (!_frustum.SphereVisible(centre, effect.size)) continue;
-            var colour = LifespanRun.Engine.Color.Lerp(effect.color, effect.endColor, p.Progress);
+            // The soft rim takes most of the quad: a quad of one and a half sizes shows about the particle's size.
+            var radius = effect.SizeAt(p.Progress) * 0.75f;
+            if (!_frustum.SphereVisible(centre, radius)) continue;
+            var colour = effect.ColorAt(p.Progress);
             if (colour.A <= 0.01f) continue;
-            var world = Matrix4x4.CreateScale(effect.size) * Matrix4x4.CreateTranslation(p.Position);
-            var item = new DrawItem(Primitive.Box, world, Palette.ToRl(colour), false, _frustum.Depth(centre));
-            (colour.A < 1f ? _translucent : _opaque).Add(item);
+            _sprites.Add(new Sprite(centre, radius, Palette.ToRl(colour), _frustum.Depth(centre)));
         }
+    }
+
+    private void AddShadow(BlobShadow shadow)
+    {
+        var (centre, right, forward, darkness) = shadow.OnGround();
+        if (darkness <= 0.01f) return;
+        var at = Mirror.Point(centre + new Vector3(0f, ShadowLift, 0f));
+        if (!_frustum.SphereVisible(at, MathF.Max(right.Length(), forward.Length()))) return;
+        _softBatch.AddQuad(at, Mirror.Point(right), Mirror.Point(forward), new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(darkness * 255f)), ShadowFadeFrom);
     }
 
     public void Dispose()
     {
         _opaqueBatch.Dispose();
         _translucentBatch.Dispose();
+        _softBatch.Dispose();
         _static.Dispose();
         _sky.Dispose();
         _materials.Dispose();

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
-/// The materials batches are drawn with: Lambert shading plus a sky/ground ambient, coloured per
-/// vertex; a zero normal marks a flat (unlit) surface, so lit and unlit objects share one draw. Moving
+/// The materials batches are drawn with: a sun and a weak fill from the other side plus a sky/ground
+/// ambient, sides darkened towards the ground, coloured per vertex; a zero normal marks a flat (unlit) surface, so lit and unlit objects share one draw. Moving
 /// objects are shaded per pixel (their spheres and cylinders have smooth normals); the still geometry
 /// is shaded per vertex, which for its flat faces gives the same colours at a fraction of the
 /// rasteriser's work, and it covers most of the screen. The window library binds the attribute and
@@ -13,17 +13,24 @@ namespace LifespanRun.Desktop.Rendering;
 /// </summary>
 public sealed class ShadedMaterials : IDisposable
 {
-    // Shared by both: the light as a function of the normal. Zero marks an unlit surface.
+    // Shared by both: the light as a function of the normal and the height above the ground. Zero marks
+    // an unlit surface.
     private const string Lighting = """
-        vec4 lit(vec3 normal, vec4 colour)
+        vec4 lit(vec3 normal, vec4 colour, float height)
         {
             float length = length(normal);
             if (length < 1e-4) return colour;
             vec3 n = normal / length;
             float diffuse = max(dot(n, -lightDir), 0.0);
+            // A weak fill from the other side keeps the sides away from the sun from going flat.
+            vec3 fillDir = normalize(vec3(-lightDir.x, lightDir.y * 0.4, -lightDir.z));
+            float fill = max(dot(n, -fillDir), 0.0);
             // Brighter ambient from the sky above than from the ground below keeps shadowed sides readable.
-            float ambient = mix(0.38, 0.55, n.y * 0.5 + 0.5);
-            return vec4(colour.rgb * min(ambient + 0.62 * diffuse, 1.15), colour.a);
+            float ambient = mix(0.34, 0.52, n.y * 0.5 + 0.5);
+            // Sides darken towards the ground they stand on, as if the ground shut out some of the sky;
+            // faces looking up (the road) are left alone.
+            float occlusion = mix(1.0, mix(0.7, 1.0, clamp(height / 0.9, 0.0, 1.0)), 1.0 - max(n.y, 0.0));
+            return vec4(colour.rgb * min((ambient + 0.62 * diffuse + 0.16 * fill) * occlusion, 1.15), colour.a);
         }
         """;
 
@@ -33,14 +40,17 @@ public sealed class ShadedMaterials : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragHeight;
         void main()
         {
             // Not normalised here: a zero normal must stay zero.
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
+            fragHeight = (matModel * vec4(vertexPosition, 1.0)).y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -49,10 +59,11 @@ public sealed class ShadedMaterials : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragHeight;
         uniform vec3 lightDir;
         out vec4 finalColor;
         """ + Lighting + """
-        void main() { finalColor = lit(fragNormal, fragColor); }
+        void main() { finalColor = lit(fragNormal, fragColor, fragHeight); }
         """;
 
     private const string PerVertexVertex = """
@@ -61,13 +72,15 @@ public sealed class ShadedMaterials : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec3 lightDir;
         out vec4 fragColor;
         """ + Lighting + """
         void main()
         {
-            fragColor = lit(vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
+            float height = (matModel * vec4(vertexPosition, 1.0)).y;
+            fragColor = lit(vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor, height);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -79,7 +92,40 @@ public sealed class ShadedMaterials : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
+    // Soft round sprites (particles) and blob shadows: the normal carries the corner's place on the quad
+    // and where the edge's fade begins; the colour's alpha falls to nothing at the rim.
+    private const string SoftVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragQuad;
+        out vec4 fragColor;
+        void main()
+        {
+            fragQuad = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SoftFragment = """
+        #version 330
+        in vec3 fragQuad;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragQuad.xy);
+            float a = fragColor.a * (1.0 - smoothstep(fragQuad.z, 1.0, r));
+            if (a < 0.004) discard;
+            finalColor = vec4(fragColor.rgb, a);
+        }
+        """;
+
     private readonly Shader _perPixel;
+    private readonly Shader _soft;
     private readonly Shader _perVertex;
     private readonly int _perPixelLight;
     private readonly int _perVertexLight;
@@ -94,7 +140,13 @@ public sealed class ShadedMaterials : IDisposable
         PerPixel.Shader = _perPixel;
         PerVertex = Raylib.LoadMaterialDefault();
         PerVertex.Shader = _perVertex;
+        _soft = Raylib.LoadShaderFromMemory(SoftVertex, SoftFragment);
+        Soft = Raylib.LoadMaterialDefault();
+        Soft.Shader = _soft;
     }
+
+    /// <summary>For soft sprites and shadows (<see cref="GeometryBatch.AddQuad"/>), drawn blended.</summary>
+    public Material Soft;
 
     /// <summary>For moving objects: smooth normals shaded per pixel.</summary>
     public Material PerPixel;
@@ -115,5 +167,6 @@ public sealed class ShadedMaterials : IDisposable
         // The materials share the default texture; unloading the shaders is enough.
         Raylib.UnloadShader(_perPixel);
         Raylib.UnloadShader(_perVertex);
+        Raylib.UnloadShader(_soft);
     }
 }

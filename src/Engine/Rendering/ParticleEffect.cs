@@ -4,7 +4,8 @@ namespace LifespanRun.Engine;
 
 /// <summary>
 /// A short burst of particles. <see cref="Play"/> emits a burst at the node's position; particles fly
-/// out, fall and fade. Particle state is kept in a fixed pool, so playing allocates nothing.
+/// out, fall, swell and fade (<see cref="ColorAt"/>, <see cref="SizeAt"/>; the renderer draws each as a
+/// soft round sprite). Particle state is kept in a fixed pool, so playing allocates nothing.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -15,6 +16,9 @@ public sealed class ParticleEffect : Component
     public Color color = Color.White;
     public Color endColor = Color.Clear;
     public float gravity = 6f;
+
+    /// <summary>A particle's size at the end of its life, as a multiple of <see cref="size"/>.</summary>
+    public float endSizeScale = 1.6f;
 
     /// <summary>Mostly upwards (1) or in every direction (0).</summary>
     public float upwardBias = 0.6f;
@@ -40,6 +44,19 @@ public sealed class ParticleEffect : Component
 
         public readonly float Progress => Life <= 0 ? 1 : Age / Life;
     }
+
+    /// <summary>
+    /// The colour at a share of a particle's life: from <see cref="color"/> to <see cref="endColor"/>,
+    /// eased so a spark stays bright for most of its flight and fades out softly at the end.
+    /// </summary>
+    public Color ColorAt(float progress)
+    {
+        var t = MathUtil.Clamp01(progress);
+        return Color.Lerp(color, endColor, t * t * (3f - 2f * t));
+    }
+
+    /// <summary>The diameter at a share of a particle's life: it swells as it fades.</summary>
+    public float SizeAt(float progress) => size * (1f + (endSizeScale - 1f) * MathUtil.Clamp01(progress));
 
     protected internal override void Start()
     {

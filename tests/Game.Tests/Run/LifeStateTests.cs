@@ -63,11 +63,14 @@ public sealed class LifeStateTests
         f.Player.agecontrol(-12f);
         var texts = f.FloatingTexts();
         Assert.Equal(2, texts.Count);
-        f.Step(); // t = 0.5 of 2 s
+        f.Step(); // t = 0.5 of 2 s: more than half the rise, and still fully opaque to be read
         var rect = texts[0].Node.GetComponent<UiRect>()!;
-        Assert.Equal(new Vector2(0, 100.5f), rect.anchoredPosition);
-        Assert.Equal(0.75f, texts[0].color.A, 4);
-        f.Step(3);
+        Assert.Equal(100f + 2f * 0.578125f, rect.anchoredPosition.Y, 4);
+        Assert.Equal(1f, texts[0].color.A, 4);
+        f.Step(); // t = 1 of 2 s: nearly risen, beginning to fade
+        Assert.Equal(100f + 2f * 0.875f, rect.anchoredPosition.Y, 4);
+        Assert.Equal(0.92593f, texts[0].color.A, 4);
+        f.Step(2);
         Assert.Equal(new Vector2(0, 102f), rect.anchoredPosition);
         Assert.Equal(0f, texts[0].color.A);
         Assert.Empty(f.FloatingTexts());

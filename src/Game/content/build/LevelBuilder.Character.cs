@@ -18,6 +18,12 @@ public sealed partial class LevelBuilder
         body.height = 1.8f;
         body.center = new Vector3(0f, 0.9f, 0f);
 
+        Shapes.Shadow(node, new Vector2(0.8f, 0.65f), 0.55f);
+        // Numbers over gates and pickups move aside rather than cover the runner.
+        var keepOut = node.AddComponent<LabelKeepOut>();
+        keepOut.center = body.center;
+        keepOut.size = new Vector3(1.1f, body.height + 0.1f, 0.8f);
+
         var c = _data.Character;
         _player = node.AddComponent<PlayerController>();
         _player.agescore = c.agescore;

@@ -33,6 +33,7 @@ public sealed partial class LevelBuilder
         gate.rightneg = HalfEffect(node, "RightNegEffect", half / 2f, false);
 
         gate.textcanvas = GateSign(node, data, half);
+        Shapes.Shadow(node, new Vector2(half + 0.4f, 0.8f), 0.4f);
     }
 
     /// <summary>The translucent panel of one half, in a gain and a loss colour; the gate shows the one its value calls for.</summary>
@@ -106,6 +107,8 @@ public sealed partial class LevelBuilder
         var height = data.Look == ObstacleLook.Blade ? 3f : 2f;
         AddVolume(node, new Vector3(data.Width, height, 1f), new Vector3(0f, height / 2f, 0f));
         ObstacleModels.Build(_world, node, data.Look, data.Width);
+        // On the moving node, so the shadow follows a swinging or rising obstacle and pales as it lifts.
+        Shapes.Shadow(node, new Vector2(data.Width / 2f + 0.4f, 0.9f), 0.5f);
     }
 
     /// <summary>A pool across the road; each half is coloured by what it gives per tick, with its rate written on it.</summary>

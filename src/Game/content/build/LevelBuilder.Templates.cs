@@ -99,6 +99,7 @@ public sealed partial class LevelBuilder
             case PickupKind.Multiplier: MultiplierModel(visual); break;
             default: LifetimeModel(visual, value); break;
         }
+        Shapes.Shadow(node, new Vector2(0.65f, 0.65f), 0.45f);
         var pickup = node.AddComponent<PIckupable>();
         pickup.value = value;
         pickup.coin = kind == PickupKind.Coin;

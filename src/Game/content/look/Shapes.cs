@@ -42,6 +42,15 @@ internal static class Shapes
         return label;
     }
 
+    /// <summary>A soft shadow on the ground under the node, <paramref name="extent"/> half wide across and along its heading.</summary>
+    public static BlobShadow Shadow(Node node, Vector2 extent, float strength)
+    {
+        var shadow = node.AddComponent<BlobShadow>();
+        shadow.extent = extent;
+        shadow.strength = strength;
+        return shadow;
+    }
+
     /// <summary>A short burst of particles; as a template clone it plays once and removes itself.</summary>
     public static ParticleEffect Burst(World world, Node parent, string name, Color color, Color endColor, Vector3 position, int count = 24, float speed = 5f, float size = 0.3f, bool oneShot = false)
     {

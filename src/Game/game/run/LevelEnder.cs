@@ -87,6 +87,7 @@ public sealed class LevelEnder : Interactible
             return;
         }
         var clone = World.Instantiate(multiplier, at, multiplier.Rotation, Node);
+        HideShadow(clone);
         var mesh = clone.GetComponentInChildren<MeshRenderer>();
         if (mesh == null) return;
         if (row < endcolors.Length) mesh.color = endcolors[row];
@@ -100,7 +101,13 @@ public sealed class LevelEnder : Interactible
             World.Log.Error("LevelEnder: the coin template is not set; the row has no coins.");
             return;
         }
-        World.Instantiate(coin, at, coin.Rotation, Node);
+        HideShadow(World.Instantiate(coin, at, coin.Rotation, Node));
+    }
+
+    /// <summary>The rows hang over the hillside, which falls away below the road's level their shadows would lie on.</summary>
+    private static void HideShadow(Node pickup)
+    {
+        if (pickup.GetComponent<BlobShadow>() is { } shadow) shadow.enabled = false;
     }
 
     private void PlaceGrave(PlayerController player, float gravedist)

@@ -10,6 +10,8 @@ public sealed partial class PlayerController
         World.Audio.Play(Sounds.TakeOff);
         gamend.Invoke();
         camposindex = 1;
+        // The hillside falls away under the flight, far below the road's level the shadow lies on.
+        if (GetComponent<BlobShadow>() is { } shadow) shadow.enabled = false;
         StartCoroutine(endflight(agescore * endistscale / tempspeed));
         return agescore * endistscale;
     }
@@ -35,6 +37,11 @@ public sealed partial class PlayerController
         inputlimit = 0f;
         gameover = true;
         PlaceAt(0f);
+        if (GetComponent<BlobShadow>() is { } shadow)
+        {
+            shadow.groundHeight = Node.Position.Y;
+            shadow.enabled = true;
+        }
         camposindex = 2;
         if (coin == null) World.Log.Error("PlayerController: the landing coin template is not set; no coin is placed.");
         else if (coinstart == null) World.Log.Error("PlayerController: coinstart is not set; no landing coin is placed.");

@@ -32,7 +32,7 @@ public sealed partial class PlayerController
         StartCoroutine(textup(uptime, updist, months > 0f));
     }
 
-    /// <summary>A clone of the feedback label rises by <paramref name="distance"/> and fades out over <paramref name="time"/> seconds.</summary>
+    /// <summary>A clone of the feedback label rises by <paramref name="distance"/> and fades out over <paramref name="time"/> seconds (<see cref="FloatingTextMotion"/>).</summary>
     public IEnumerator textup(float time, float distance, bool pos)
     {
         if (feedbacktext == null) yield break;
@@ -47,8 +47,8 @@ public sealed partial class PlayerController
         var t = 0f;
         while (t < time)
         {
-            if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, 1f) * distance * t / time;
-            label.color = new Color(c.R, c.G, c.B, 1f - t / time);
+            if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance * FloatingTextMotion.Rise(t, time));
+            label.color = new Color(c.R, c.G, c.B, FloatingTextMotion.Alpha(t, time));
             t += World.Time.DeltaTime;
             yield return null;
         }
