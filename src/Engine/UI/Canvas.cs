@@ -39,8 +39,9 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Draw order of two canvases by layer, then order within the layer; 0 when hierarchy decides.</summary>
+    // Layers compare as numbers: an enum's own CompareTo takes an object and boxes both sides, every frame.
     public static int CompareLayers(Canvas a, Canvas b) =>
-        a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.sortingOrder.CompareTo(b.sortingOrder);
+        a.layer != b.layer ? ((int)a.layer).CompareTo((int)b.layer) : a.sortingOrder.CompareTo(b.sortingOrder);
 
     protected internal override void Awake() => World.Ui.Register(this);
 
