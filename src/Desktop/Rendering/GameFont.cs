@@ -148,7 +148,7 @@ public sealed unsafe class GameFont : IDisposable
     public float Spacing(float size) => _owned ? 0f : size / 10f;
 
     /// <summary>Width of a single line of text at a pixel size.</summary>
-    public float Measure(string text, float size)
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
         var scale = size / BaseSize;
         var spacing = Spacing(size);
@@ -164,7 +164,7 @@ public sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>Draws one line of text from its top-left corner; returns the glyph quads it took (spaces take none).</summary>
-    public int Draw(string text, Vector2 position, float size, bool outline, Raylib_cs.Color colour)
+    public int Draw(ReadOnlySpan<char> text, Vector2 position, float size, bool outline, Raylib_cs.Color colour)
     {
         var scale = size / BaseSize;
         var spacing = Spacing(size);
@@ -185,7 +185,7 @@ public sealed unsafe class GameFont : IDisposable
         return quads;
     }
 
-    private static int CodepointAt(string text, ref int i)
+    private static int CodepointAt(ReadOnlySpan<char> text, ref int i)
     {
         if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             return char.ConvertToUtf32(text[i], text[++i]);

@@ -13,7 +13,7 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
     public GameFont Font => font;
 
     /// <summary>The cached layout of an owner's text (a label or a text field).</summary>
-    public TextLayout Layout(object owner, string text, float size, float wrapWidth)
+    public TextLayout Layout(object owner, ReadOnlySpan<char> text, float size, float wrapWidth)
     {
         var layout = _layouts.GetValue(owner, static _ => new TextLayout());
         layout.Update(font, text, size, wrapWidth);
@@ -38,7 +38,7 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
             {
                 var runColour = run.Color ?? colour;
                 // One quad per glyph: the outline is drawn from the same glyph by the font's shader.
-                var quads = font.Draw(run.Text, new Vector2(x + run.X, y), size, outline, Palette.ToRl(runColour, run.Color.HasValue ? colour.A : 1f));
+                var quads = font.Draw(run.Text.Span, new Vector2(x + run.X, y), size, outline, Palette.ToRl(runColour, run.Color.HasValue ? colour.A : 1f));
                 counters.Text(quads);
             }
         }

@@ -9,7 +9,7 @@ namespace LifespanRun.Desktop.Rendering;
 /// </summary>
 public sealed class TextLayout
 {
-    public readonly record struct Run(string Text, LifespanRun.Engine.Color? Color, float X, float Width);
+    public readonly record struct Run(ReadOnlyMemory<char> Text, LifespanRun.Engine.Color? Color, float X, float Width);
 
     public sealed class Line
     {
@@ -19,7 +19,11 @@ public sealed class TextLayout
 
     private readonly List<Line> _lines = new();
     private readonly List<Line> _spare = new();
-    private string? _text;
+    private readonly record struct Piece(ReadOnlyMemory<char> Text, LifespanRun.Engine.Color? Color, bool StartsLine);
+    private readonly List<Piece> _pieces = new();
+    // The text laid out, copied: runs are slices of it, so laying out plain text makes no strings.
+    private char[] _text = new char[32];
+    private int _length = -1;
     private float _size;
     private float _wrapWidth;
 
@@ -29,11 +33,11 @@ public sealed class TextLayout
     public float Width { get; private set; }
 
     /// <summary>Re-lays the text out when something changed; cheap otherwise.</summary>
-    public void Update(GameFont font, string text, float size, float wrapWidth)
+    public void Update(GameFont font, ReadOnlySpan<char> text, float size, float wrapWidth)
     {
-        if (ReferenceEquals(text, _text) || text == _text)
-            if (size == _size && wrapWidth == _wrapWidth) return;
-        _text = text;
+        var sameText = _length == text.Length && text.SequenceEqual(_text.AsSpan(0, _length));
+        if (sameText && size == _size && wrapWidth == _wrapWidth) return;
+        if (!sameText) Split(text);
         _size = size;
         _wrapWidth = wrapWidth;
         // Lines are reused: a label whose text changes every frame (a timer) then costs little.
@@ -46,22 +50,34 @@ public sealed class TextLayout
         _lines.Clear();
         LineHeight = size * 1.15f;
         var line = NewLine();
-        if (text.IndexOf('<') < 0 && text.IndexOf('\n') < 0)
+        foreach (var piece in _pieces)
         {
-            AddWrapped(font, line, text, null, size);
-            Measure();
-            return;
-        }
-        foreach (var span in RichText.Parse(text))
-        {
-            var pieces = span.Text.Split('\n');
-            for (var p = 0; p < pieces.Length; p++)
-            {
-                if (p > 0) line = NewLine();
-                line = AddWrapped(font, line, pieces[p], span.Color, size);
-            }
+            if (piece.StartsLine) line = NewLine();
+            line = AddWrapped(font, line, piece.Text, piece.Color, size);
         }
         Measure();
+    }
+
+    /// <summary>
+    /// Keeps a copy of the text and its coloured pieces, so a label whose size changes every frame (one
+    /// that comes nearer) is measured again without parsing its markup again.
+    /// </summary>
+    private void Split(ReadOnlySpan<char> text)
+    {
+        if (_text.Length < text.Length) _text = new char[text.Length * 2];
+        text.CopyTo(_text);
+        _length = text.Length;
+        _pieces.Clear();
+        if (text.IndexOf('<') < 0 && text.IndexOf('\n') < 0)
+        {
+            _pieces.Add(new Piece(new ReadOnlyMemory<char>(_text, 0, _length), null, false));
+            return;
+        }
+        foreach (var span in RichText.Parse(new string(text)))
+        {
+            var pieces = span.Text.Split('\n');
+            for (var p = 0; p < pieces.Length; p++) _pieces.Add(new Piece(pieces[p].AsMemory(), span.Color, p > 0));
+        }
     }
 
     private void Measure()
@@ -84,7 +100,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Adds text to the line, word by word, starting new lines where it would pass the wrap width.</summary>
-    private Line AddWrapped(GameFont font, Line line, string text, LifespanRun.Engine.Color? color, float size)
+    private Line AddWrapped(GameFont font, Line line, ReadOnlyMemory<char> text, LifespanRun.Engine.Color? color, float size)
     {
         if (text.Length == 0) return line;
         var whole = Measure(font, text, size);
@@ -96,8 +112,8 @@ public sealed class TextLayout
         var start = 0;
         while (start < text.Length)
         {
-            var next = text.IndexOf(' ', start + 1);
-            var end = next < 0 ? text.Length : next;
+            var next = start + 1 < text.Length ? text.Span[(start + 1)..].IndexOf(' ') : -1;
+            var end = next < 0 ? text.Length : start + 1 + next;
             var word = text[start..end];
             var width = Measure(font, word, size);
             if (line.Width > 0 && line.Width + width > _wrapWidth)
@@ -112,12 +128,12 @@ public sealed class TextLayout
         return line;
     }
 
-    private static void Append(Line line, string text, LifespanRun.Engine.Color? color, float width)
+    private static void Append(Line line, ReadOnlyMemory<char> text, LifespanRun.Engine.Color? color, float width)
     {
         if (text.Length == 0) return;
         line.Runs.Add(new Run(text, color, line.Width, width));
         line.Width += width;
     }
 
-    private static float Measure(GameFont font, string text, float size) => font.Measure(text, size);
+    private static float Measure(GameFont font, ReadOnlyMemory<char> text, float size) => font.Measure(text.Span, size);
 }

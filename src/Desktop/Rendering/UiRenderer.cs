@@ -152,10 +152,10 @@ public sealed class UiRenderer(TextDrawer text)
 
     private void DrawLabel(Label label, Rectangle box)
     {
-        if (string.IsNullOrEmpty(label.text) || label.color.A <= 0f) return;
+        if (label.TextSpan.IsEmpty || label.color.A <= 0f) return;
         var size = label.fontSize * _scale;
         if (size < 2f) return;
-        var layout = text.Layout(label, label.text, size, box.Width);
+        var layout = text.Layout(label, label.TextSpan, size, box.Width);
         text.Draw(layout, box, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size);
     }
 

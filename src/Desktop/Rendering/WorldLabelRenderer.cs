@@ -29,7 +29,7 @@ public sealed class WorldLabelRenderer
         {
             var placed = labels[i];
             var label = placed.Label;
-            var layout = _text.Layout(label, label.text, placed.Size, 0f);
+            var layout = _text.Layout(label, label.TextSpan, placed.Size, 0f);
             var box = new Rectangle(placed.X, placed.Y, placed.Width, placed.Height);
             _text.Draw(layout, box, TextAlign.Center, label.color.WithAlpha(label.color.A * placed.Alpha), label.outline, placed.Size);
         }

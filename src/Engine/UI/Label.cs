@@ -5,7 +5,36 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A text label drawn in its rect; the text may carry colour markup "&lt;color=#rrggbb&gt;…&lt;/color&gt;".</summary>
 public sealed class Label : Component
 {
-    public string text = "";
+    private string _text = "";
+    // Set through SetText: the characters themselves, so a label that changes every frame (a clock)
+    // makes no string; one is made only when `text` is read.
+    private char[]? _chars;
+    private int _length;
+    private string? _asString;
+
+    public string text
+    {
+        get => _chars == null ? _text : _asString ??= new string(_chars, 0, _length);
+        set
+        {
+            _text = value ?? "";
+            _chars = null;
+            _asString = null;
+        }
+    }
+
+    /// <summary>The text's characters, for drawing without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _chars == null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Sets the text from characters (e.g. a number formatted into a buffer) without making a string.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (_chars != null && TextSpan.SequenceEqual(value)) return;
+        if (_chars == null || _chars.Length < value.Length) _chars = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _asString = null;
+    }
     public Color color = Color.White;
 
     /// <summary>Line height in canvas units.</summary>

@@ -15,7 +15,7 @@ namespace LifespanRun.Engine;
 public sealed class WorldLabelLayout
 {
     /// <summary>The width in pixels of a label's text at a pixel size.</summary>
-    public delegate float TextWidth(Label label, string text, float size);
+    public delegate float TextWidth(Label label, ReadOnlySpan<char> text, float size);
 
     /// <summary>Below this many pixels a label is unreadable clutter at the horizon.</summary>
     public const float MinReadablePixels = 9f;
@@ -82,7 +82,8 @@ public sealed class WorldLabelLayout
         {
             switch (all[i])
             {
-                case Label label when label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.text):
+                // The characters, not `text`: a label set as characters (the run's clock) would make a string here.
+                case Label label when label.IsActiveAndEnabled && !label.TextSpan.IsEmpty:
                     Consider(label, camera, screenWidth, screenHeight, pixelsPerUnitAtOne, maxSize);
                     break;
                 case LabelKeepOut keepOut when keepOut.IsActiveAndEnabled:
@@ -134,12 +135,12 @@ public sealed class WorldLabelLayout
         var room = screenWidth - 2f * Margin;
         for (var attempt = 0; attempt < 4 && size >= MinReadablePixels; attempt++, size *= 0.8f)
         {
-            var w = width(c.Label, c.Label.text, size);
+            var w = width(c.Label, c.Label.TextSpan, size);
             if (w > room)
             {
                 size *= room / w;
                 if (size < MinReadablePixels) return;
-                w = width(c.Label, c.Label.text, size);
+                w = width(c.Label, c.Label.TextSpan, size);
             }
             var h = size * LineHeight;
             var wanted = Inside(new Box(c.CentreX - w / 2f, c.CentreY - h / 2f, w, h), screenWidth, screenHeight);

@@ -7,6 +7,7 @@ using LifespanRun.Engine;
 public sealed partial class PlayerController
 {
     private float _shownTimer = float.NaN;
+    private readonly char[] _timerChars = new char[32];
     private bool _startSounded;
 
     /// <summary>Halves the steering range for <paramref name="time"/> seconds of game time; always restores the full range when it ends.</summary>
@@ -89,6 +90,8 @@ public sealed partial class PlayerController
         timer += World.Time.DeltaTime;
         if (gameover || timertext == null || timer == _shownTimer) return;
         _shownTimer = timer;
-        timertext.text = timer.ToString("G7", CultureInfo.CurrentCulture);
+        // Formatted into a buffer: the clock changes every frame, and a new string each time is garbage.
+        if (timer.TryFormat(_timerChars, out var written, "G7", CultureInfo.CurrentCulture)) timertext.SetText(_timerChars.AsSpan(0, written));
+        else timertext.text = timer.ToString("G7", CultureInfo.CurrentCulture);
     }
 }
