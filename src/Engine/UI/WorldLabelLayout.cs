@@ -52,6 +52,10 @@ public sealed class WorldLabelLayout
     private readonly List<Placed> _placed = new(128);
     private readonly List<Box> _taken = new(128);
     private readonly List<Box> _keepOuts = new(4);
+    // Where each label was moved to last frame, relative to where it wanted to be: a label kept aside
+    // stays on the same side while it is crowded, instead of hopping between two equal spots.
+    private Dictionary<Label, Vector2> _movedBy = new(64);
+    private Dictionary<Label, Vector2> _movedByNext = new(64);
     private float _keepOutDepth;
     private static readonly Comparison<Candidate> NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<Placed> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
@@ -96,7 +100,9 @@ public sealed class WorldLabelLayout
         _taken.AddRange(_keepOuts);
         if (_keepOuts.Count > 0) FadePassed();
         _candidates.Sort(NearFirst);
+        _movedByNext.Clear();
         foreach (var c in _candidates) Place(c, width, screenWidth, screenHeight);
+        (_movedBy, _movedByNext) = (_movedByNext, _movedBy);
         _placed.Sort(FarFirst);
     }
 
@@ -144,23 +150,33 @@ public sealed class WorldLabelLayout
             }
             var h = size * LineHeight;
             var wanted = Inside(new Box(c.CentreX - w / 2f, c.CentreY - h / 2f, w, h), screenWidth, screenHeight);
-            if (FreeSpot(wanted, screenWidth, screenHeight) is not { } spot) continue;
+            var before = _movedBy.TryGetValue(c.Label, out var moved) ? moved : (Vector2?)null;
+            if (FreeSpot(wanted, before, screenWidth, screenHeight) is not { } spot) continue;
             _taken.Add(spot);
+            if (spot.X != wanted.X || spot.Y != wanted.Y) _movedByNext[c.Label] = new Vector2(spot.X - wanted.X, spot.Y - wanted.Y);
             _placed.Add(new Placed(c.Label, spot.X, spot.Y, spot.Width, spot.Height, size, c.Alpha, c.Depth));
             return;
         }
     }
 
-    /// <summary>The wanted box if it is free, else the free box nearest to it just clear of what it overlaps.</summary>
-    private Box? FreeSpot(Box wanted, float screenWidth, float screenHeight)
+    /// <summary>
+    /// The wanted box if it is free, else last frame's move when it still leads to a free box, else the
+    /// free box nearest to it just clear of what it overlaps.
+    /// </summary>
+    private Box? FreeSpot(Box wanted, Vector2? movedBefore, float screenWidth, float screenHeight)
     {
         if (IsFree(wanted)) return wanted;
-        Box? best = null;
-        var bestDistance = float.MaxValue;
         // Only moves of up to two lines' height or a third of the screen's width: a label much further
         // off would no longer point at its object.
         var reachX = screenWidth / 3f;
         var reachY = wanted.Height * 2f;
+        if (movedBefore is { } by)
+        {
+            var again = Inside(wanted with { X = wanted.X + by.X, Y = wanted.Y + by.Y }, screenWidth, screenHeight);
+            if (MathF.Abs(again.X - wanted.X) <= reachX && MathF.Abs(again.Y - wanted.Y) <= reachY && IsFree(again)) return again;
+        }
+        Box? best = null;
+        var bestDistance = float.MaxValue;
         for (var i = 0; i < _taken.Count; i++)
         {
             var t = _taken[i];
