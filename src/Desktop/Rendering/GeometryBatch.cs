@@ -55,22 +55,8 @@ public sealed unsafe class GeometryBatch : IDisposable
         for (var i = 0; i < positions.Length; i++)
         {
             var p = Vector3.Transform(positions[i], toDrawing);
-            v[0] = p.X;
-            v[1] = p.Y;
-            v[2] = p.Z;
-            v += 3;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
             var normal = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(sourceNormals[i], normals));
-            n[0] = normal.X;
-            n[1] = normal.Y;
-            n[2] = normal.Z;
-            n += 3;
-            c[0] = colour.R;
-            c[1] = colour.G;
-            c[2] = colour.B;
-            c[3] = colour.A;
-            c += 4;
+            Put(ref v, ref n, ref c, p, normal, colour, ref min, ref max);
         }
         Min = min;
         Max = max;
@@ -99,22 +85,7 @@ public sealed unsafe class GeometryBatch : IDisposable
         {
             var su = i is 1 or 2 ? 1f : -1f;
             var sv = i >= 2 ? 1f : -1f;
-            var p = centre + u * su + v * sv;
-            vp[0] = p.X;
-            vp[1] = p.Y;
-            vp[2] = p.Z;
-            vp += 3;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-            n[0] = su;
-            n[1] = sv;
-            n[2] = fadeFrom;
-            n += 3;
-            c[0] = colour.R;
-            c[1] = colour.G;
-            c[2] = colour.B;
-            c[3] = colour.A;
-            c += 4;
+            Put(ref vp, ref n, ref c, centre + u * su + v * sv, new Vector3(su, sv, fadeFrom), colour, ref min, ref max);
         }
         Min = min;
         Max = max;
@@ -127,6 +98,26 @@ public sealed unsafe class GeometryBatch : IDisposable
         target[5] = (ushort)(first + 3);
         buffer.Vertices += 4;
         buffer.Indices += 6;
+    }
+
+    /// <summary>Writes one vertex (position, normal, colour), moves the pointers on and widens the bounds.</summary>
+    private static void Put(ref float* v, ref float* n, ref byte* c, Vector3 p, Vector3 normal, Color colour, ref Vector3 min, ref Vector3 max)
+    {
+        v[0] = p.X;
+        v[1] = p.Y;
+        v[2] = p.Z;
+        v += 3;
+        n[0] = normal.X;
+        n[1] = normal.Y;
+        n[2] = normal.Z;
+        n += 3;
+        c[0] = colour.R;
+        c[1] = colour.G;
+        c[2] = colour.B;
+        c[3] = colour.A;
+        c += 4;
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
     }
 
     /// <summary>Draws everything added, placed by <paramref name="transform"/> (the window library's layout); returns the draw calls made.</summary>
