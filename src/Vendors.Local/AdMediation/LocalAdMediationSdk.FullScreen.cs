@@ -32,19 +32,22 @@ public sealed partial class LocalAdMediationSdk
     public void LoadInterstitial(string adUnitId)
     {
         if (!Take("LoadInterstitial", ("adUnitId", adUnitId))) return;
-        StartLoad(UnitFor(StandInAdFormat.Interstitial, adUnitId), _interstitialLoads, _settings.Interstitial, (unit, filled) =>
+        StartLoad(UnitFor(StandInAdFormat.Interstitial, adUnitId), _interstitialLoads, _settings.Interstitial, (unit, filled) => AnswerLoad(unit, filled, "Interstitial",
+            info => InterstitialLoaded?.Invoke(unit.Id, info), error => InterstitialLoadFailed?.Invoke(unit.Id, error)));
+    }
+
+    /// <summary>Journals a load's answer as "{format}Loaded" or "{format}LoadFailed" (no fill), then raises it.</summary>
+    private void AnswerLoad(StandInAdUnit unit, bool filled, string format, Action<AdInfo> loaded, Action<AdErrorInfo> failed)
+    {
+        if (filled)
         {
-            var info = InfoOf(unit);
-            if (filled)
-            {
-                _journal.Record(SdkName, "InterstitialLoaded", Filled(unit));
-                InterstitialLoaded?.Invoke(unit.Id, info);
-                return;
-            }
-            var error = new AdErrorInfo(AdErrorInfo.NoFill, "No fill");
-            _journal.Record(SdkName, "InterstitialLoadFailed", Failure(unit, error));
-            InterstitialLoadFailed?.Invoke(unit.Id, error);
-        });
+            _journal.Record(SdkName, format + "Loaded", Filled(unit));
+            loaded(InfoOf(unit));
+            return;
+        }
+        var error = new AdErrorInfo(AdErrorInfo.NoFill, "No fill");
+        _journal.Record(SdkName, format + "LoadFailed", Failure(unit, error));
+        failed(error);
     }
 
     public bool IsInterstitialReady(string adUnitId) =>
@@ -70,19 +73,8 @@ public sealed partial class LocalAdMediationSdk
     public void LoadRewardedAd(string adUnitId)
     {
         if (!Take("LoadRewardedAd", ("adUnitId", adUnitId))) return;
-        StartLoad(UnitFor(StandInAdFormat.Rewarded, adUnitId), _rewardedLoads, _settings.Rewarded, (unit, filled) =>
-        {
-            var info = InfoOf(unit);
-            if (filled)
-            {
-                _journal.Record(SdkName, "RewardedLoaded", Filled(unit));
-                RewardedLoaded?.Invoke(unit.Id, info);
-                return;
-            }
-            var error = new AdErrorInfo(AdErrorInfo.NoFill, "No fill");
-            _journal.Record(SdkName, "RewardedLoadFailed", Failure(unit, error));
-            RewardedLoadFailed?.Invoke(unit.Id, error);
-        });
+        StartLoad(UnitFor(StandInAdFormat.Rewarded, adUnitId), _rewardedLoads, _settings.Rewarded, (unit, filled) => AnswerLoad(unit, filled, "Rewarded",
+            info => RewardedLoaded?.Invoke(unit.Id, info), error => RewardedLoadFailed?.Invoke(unit.Id, error)));
     }
 
     public bool IsRewardedAdReady(string adUnitId) =>
