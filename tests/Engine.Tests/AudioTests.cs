@@ -153,11 +153,5 @@ public sealed class AudioTests
         Assert.Equal(new short[] { 0, 16384, -32767, 32767, 0 }, samples);
     }
 
-    private void Tap(Vector2 at)
-    {
-        _host.PointerPress(at.X, at.Y);
-        _host.Step();
-        _host.PointerRelease();
-        _host.Step();
-    }
+    private void Tap(Vector2 at) => _host.Tap(at.X, at.Y);
 }

@@ -30,13 +30,7 @@ public sealed class PointerCaptureTests
         _host.Step();
     }
 
-    private void Tap(float x, float y)
-    {
-        _host.PointerPress(x, y);
-        _host.Step();
-        _host.PointerRelease();
-        _host.Step();
-    }
+    private void Tap(float x, float y) => _host.Tap(x, y);
 
     [Fact]
     public void Without_a_capturing_canvas_the_game_sees_every_press_even_on_a_control()

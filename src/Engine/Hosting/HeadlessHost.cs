@@ -42,6 +42,22 @@ public sealed class HeadlessHost
 
     public void PointerRelease() => _down = false;
 
+    /// <summary>A press and a release at a pixel, a frame apart, as a finger's tap.</summary>
+    public void Tap(float x, float y)
+    {
+        PointerPress(x, y);
+        Step();
+        PointerRelease();
+        Step();
+    }
+
+    /// <summary>A tap on the centre of a UI control.</summary>
+    public void Tap(Component control)
+    {
+        var at = UiKit.PixelCenter(control);
+        Tap(at.X, at.Y);
+    }
+
     /// <summary>Puts a key down from the next frame on, until <see cref="KeyRelease"/>.</summary>
     public void KeyPress(Key key)
     {

@@ -15,11 +15,7 @@ public sealed class AutoMoveSwitchTests
         Assert.False(app.Prefs.HasKey("TOGGLE_MOVE_STATUS"));
 
         // A press and a release over the switch, a frame apart, as a player would.
-        var at = UiKit.PixelCenter(control.toggle);
-        app.Host.PointerPress(at.X, at.Y);
-        app.Frames(1);
-        app.Host.PointerRelease();
-        app.Frames(1);
+        app.Host.Tap(control.toggle);
 
         Assert.Equal(0, app.Prefs.GetInt("TOGGLE_MOVE_STATUS", 1));
         Assert.Equal("AUTO-MOVE: OFF", control.caption!.text);

@@ -37,14 +37,7 @@ public sealed class PauseMenuTests : IDisposable
         _run.Step();
     }
 
-    private void Click(Selectable button)
-    {
-        var at = UiKit.PixelCenter(button);
-        _run.Host.PointerPress(at.X, at.Y);
-        _run.Step();
-        _run.Host.PointerRelease();
-        _run.Step();
-    }
+    private void Click(Selectable button) => _run.Host.Tap(button);
 
     [Theory]
     [InlineData(Key.Escape, "Escape")]

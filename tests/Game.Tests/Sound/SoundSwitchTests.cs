@@ -11,14 +11,7 @@ namespace LifespanRun.Game.Tests.Sound;
 
 public sealed class SoundSwitchTests
 {
-    private static void Click(FlowFixture app, Component control)
-    {
-        var at = UiKit.PixelCenter(control);
-        app.Host.PointerPress(at.X, at.Y);
-        app.Frames(1);
-        app.Host.PointerRelease();
-        app.Frames(1);
-    }
+    private static void Click(FlowFixture app, Component control) => app.Host.Tap(control);
 
     [Fact]
     public void Muting_silences_music_effects_and_clicks_and_is_stored_unmuting_brings_them_back()

@@ -156,12 +156,5 @@ public sealed class ABTestPanelTests : IDisposable
     }
 
     // A press and a release over the control, a frame apart, as a tester's finger would.
-    private void Tap(Component control)
-    {
-        var at = UiKit.PixelCenter(control);
-        _rig.Host.PointerPress(at.X, at.Y);
-        _rig.Host.Step();
-        _rig.Host.PointerRelease();
-        _rig.Host.Step();
-    }
+    private void Tap(Component control) => _rig.Host.Tap(control);
 }

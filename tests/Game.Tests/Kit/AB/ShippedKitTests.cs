@@ -83,12 +83,5 @@ public sealed class ShippedKitTests : IDisposable
         }
     }
 
-    private static void Tap(TestApp run, Component control)
-    {
-        var at = UiKit.PixelCenter(control);
-        run.Host.PointerPress(at.X, at.Y);
-        run.Host.Step();
-        run.Host.PointerRelease();
-        run.Host.Step();
-    }
+    private static void Tap(TestApp run, Component control) => run.Host.Tap(control);
 }

@@ -63,11 +63,7 @@ public sealed class AdStandInTests : IDisposable
         var overlay = _world.Ui.CapturingCanvas;
         var control = overlay?.Node.SelfAndDescendants().FirstOrDefault(n => n.Name == controlName)?.GetComponent<Button>();
         if (control == null || !control.IsActiveAndEnabled) return false; // not on screen
-        var at = UiKit.PixelCenter(control);
-        _host.PointerPress(at.X, at.Y);
-        _host.Step();
-        _host.PointerRelease();
-        _host.Step();
+        _host.Tap(control);
         return true;
     }
 

@@ -34,14 +34,7 @@ public sealed class AdsInTheGameTests : IDisposable
 
     private LocalAdMediationSdk Sdk => (LocalAdMediationSdk)_world.Services.Get<IAdMediationSdk>();
 
-    private void Tap(Component control)
-    {
-        var at = UiKit.PixelCenter(control);
-        _host.PointerPress(at.X, at.Y);
-        _host.Step();
-        _host.PointerRelease();
-        _host.Step();
-    }
+    private void Tap(Component control) => _host.Tap(control);
 
     private Button OverlayClose() =>
         _world.Ui.CapturingCanvas!.Node.SelfAndDescendants().Single(n => n.Name == OverlayCloser.CloseControlName).GetComponent<Button>()!;

@@ -26,14 +26,7 @@ public sealed class ConsentEndToEndTests
         public LocalAdMediationSdk Mediation => (LocalAdMediationSdk)World.Services.Get<IAdMediationSdk>();
 
         /// <summary>A press and a release over the control, a frame apart, as a player's finger.</summary>
-        public void Press(Component control)
-        {
-            var at = UiKit.PixelCenter(control);
-            Host.PointerPress(at.X, at.Y);
-            Host.Step();
-            Host.PointerRelease();
-            Host.Step();
-        }
+        public void Press(Component control) => Host.Tap(control);
 
         /// <summary>Manage, Next, set the toggles, Accept, and I understand when something is refused.</summary>
         public void ChooseOnOptions(bool analytics, bool ads)
