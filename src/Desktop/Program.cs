@@ -1,5 +1,8 @@
 using LifespanRun.Desktop.Audio;
-using LifespanRun.Desktop.Hosting;
+using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Options;
+using LifespanRun.Desktop.Session;
+using LifespanRun.Desktop.Windowing;
 
 namespace LifespanRun.Desktop;
 

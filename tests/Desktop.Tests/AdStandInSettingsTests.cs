@@ -1,5 +1,5 @@
 using System.Text.Json;
-using LifespanRun.Desktop.Hosting;
+using LifespanRun.Desktop.Session;
 using LifespanRun.Vendors.Local;
 
 namespace LifespanRun.Desktop.Tests;

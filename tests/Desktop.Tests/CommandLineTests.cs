@@ -1,4 +1,7 @@
-using LifespanRun.Desktop.Hosting;
+using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Options;
+using LifespanRun.Desktop.Session;
+using LifespanRun.Desktop.Windowing;
 
 namespace LifespanRun.Desktop.Tests;
 

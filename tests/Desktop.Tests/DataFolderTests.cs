@@ -1,4 +1,6 @@
-using LifespanRun.Desktop.Hosting;
+using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Options;
+using LifespanRun.Desktop.Session;
 using LifespanRun.Desktop.Storage;
 
 namespace LifespanRun.Desktop.Tests;

@@ -1,5 +1,6 @@
+using LifespanRun.Desktop.Options;
+using LifespanRun.Desktop.Session;
 using LifespanRun.Desktop.Storage;
-using LifespanRun.Desktop.Hosting;
 
 namespace LifespanRun.Desktop.Tests;
 

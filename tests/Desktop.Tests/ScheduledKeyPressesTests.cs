@@ -1,4 +1,4 @@
-using LifespanRun.Desktop.Hosting;
+using LifespanRun.Desktop.Options;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;

@@ -1,4 +1,4 @@
-using LifespanRun.Desktop.Hosting;
+using LifespanRun.Desktop.Windowing;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;

@@ -30,7 +30,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         // With a sound device or without one: one line says which, and the sound libraries add none of their own.
-        var log = File.ReadAllLines(Path.Combine(_folder.File("data"), Hosting.GameSession.LogFileName));
+        var log = File.ReadAllLines(Path.Combine(_folder.File("data"), Session.GameSession.LogFileName));
         Assert.Single(log, l => l.StartsWith("Sound:", StringComparison.Ordinal));
         Assert.DoesNotContain("ALSA lib", result.Error + result.Output);
         var image = PngImage.Load(shot);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LifespanRun.Desktop.Hosting;
+using LifespanRun.Desktop.Windowing;
 using Raylib_cs;
 
 namespace LifespanRun.Desktop.Rendering;

@@ -1,7 +1,7 @@
 using LifespanRun.Engine;
 using Raylib_cs;
-using EngineRect = LifespanRun.Engine.Rect;
 using EngineColor = LifespanRun.Engine.Color;
+using EngineRect = LifespanRun.Engine.Rect;
 using Image = LifespanRun.Engine.Image;
 
 namespace LifespanRun.Desktop.Rendering;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using LifespanRun;
 using LifespanRun.Engine;
 using LifespanRun.Flow;
 using LifespanRun.Run;
-using LifespanRun;
 
 /// <summary>
 /// The player's character: steering, camera, run timer and run state, its life state (lifetime,

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+
+namespace LifespanRun.Desktop.Session;
+
+/// <summary>Frame times split into update, drawing and presenting, kept for a report at quit.</summary>
+public sealed class FrameStats
+{
+    // The first frames build the scene and warm the caches; they would hide the steady figures.
+    private const int WarmUpFrames = 30;
+
+    private readonly List<double> _update = new(4096);
+    private readonly List<double> _draw = new(4096);
+    private readonly List<double> _present = new(4096);
+    private readonly List<double> _total = new(4096);
+    private readonly List<double> _allocated = new(4096);
+    private readonly List<double> _drawCalls = new(4096);
+    private readonly List<double> _textRuns = new(4096);
+    private readonly List<double> _glyphs = new(4096);
+    private int _seen;
+    private TimeSpan _cpuAtFirst;
+    private TimeSpan _cpuAtLast;
+
+    public static double Milliseconds(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>One frame's times, its managed allocation and, in the window, what it asked the driver to draw.</summary>
+    public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes = 0, Rendering.DrawCounters? drawn = null)
+    {
+        if (++_seen <= WarmUpFrames)
+        {
+            // All threads of the process: the GL driver rasterises on threads of its own.
+            if (_seen == WarmUpFrames) _cpuAtFirst = ProcessorTime();
+            return;
+        }
+        if (drawn != null)
+        {
+            _drawCalls.Add(drawn.DrawCalls);
+            _textRuns.Add(drawn.TextRuns);
+            _glyphs.Add(drawn.Glyphs);
+        }
+        _allocated.Add(allocatedBytes);
+        _update.Add(updateMs);
+        _draw.Add(drawMs);
+        _present.Add(presentMs);
+        _total.Add(updateMs + drawMs + presentMs);
+    }
+
+    public int Count => _total.Count;
+
+    /// <summary>Marks the end of the counted frames for the processor time (call once the last frame is in).</summary>
+    public void Finish() => _cpuAtLast = ProcessorTime();
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    public string Report(bool window)
+    {
+        var text = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        if (Count == 0) return $"frame stats: too few frames (the first {WarmUpFrames} are not counted)";
+        var median = Percentile(_total, 50);
+        text.Append(c, $"frame stats over {Count} frames (first {WarmUpFrames} skipped): median / p99 in ms\n");
+        Line(text, "update", _update);
+        if (window)
+        {
+            Line(text, "drawing", _draw);
+            Line(text, "presenting", _present);
+        }
+        Line(text, "frame", _total);
+        text.Append(c, $"  {"allocated",-12} {Percentile(_allocated, 50),8:F0} / {Percentile(_allocated, 99),8:F0} bytes of managed memory per frame\n");
+        if (_drawCalls.Count > 0)
+        {
+            text.Append(c, $"  {"draw calls",-12} {Percentile(_drawCalls, 50),8:F0} / {Percentile(_drawCalls, 99),8:F0} per frame (meshes and 2D batch draws)\n");
+            text.Append(c, $"  {"text",-12} {Percentile(_textRuns, 50),8:F0} / {Percentile(_textRuns, 99),8:F0} runs, {Percentile(_glyphs, 50):F0} / {Percentile(_glyphs, 99):F0} glyph quads per frame\n");
+        }
+        if (_cpuAtLast > _cpuAtFirst)
+            text.Append(c, $"  {"cpu",-12} {(_cpuAtLast - _cpuAtFirst).TotalMilliseconds / Count,8:F3} ms per frame, all threads\n");
+        var slow = _total.Count(t => t > 1000.0 / 60 * 1.5);
+        if (window) text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}; frames over 25 ms: {slow}");
+        return text.ToString();
+    }
+
+    private static void Line(StringBuilder text, string name, List<double> values) =>
+        text.Append(CultureInfo.InvariantCulture, $"  {name,-12} {Percentile(values, 50),8:F3} / {Percentile(values, 99),8:F3}\n");
+
+    /// <summary>Nearest-rank percentile.</summary>
+    public static double Percentile(List<double> values, double percent)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

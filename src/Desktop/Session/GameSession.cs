@@ -1,0 +1,140 @@
+using BrambleSDK;
+using LifespanRun.App;
+using LifespanRun.Bot;
+using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Options;
+using LifespanRun.Desktop.Storage;
+using LifespanRun.Engine;
+using LifespanRun.Vendors;
+using LifespanRun.Vendors.Local;
+
+namespace LifespanRun.Desktop.Session;
+
+/// <summary>
+/// The composition root: the data folder, the log (console and file), the preference store, the
+/// world with its services, the vendor stand-ins and the game, ready to start. Disposing it saves
+/// and closes everything in order.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "lifespan-run.log";
+    public const string JournalFileName = "vendor-journal.jsonl";
+
+    private readonly FileLogSink? _fileLog;
+    private readonly IPreferenceStore _store;
+    private readonly VendorJournal _journal;
+
+    private GameSession(World world, string? dataFolder, IPreferenceStore store, FileLogSink? fileLog, VendorJournal journal, AutoPlayer? bot)
+    {
+        World = world;
+        DataFolder = dataFolder;
+        _store = store;
+        _fileLog = fileLog;
+        _journal = journal;
+        AutoPlayer = bot;
+    }
+
+    public World World { get; }
+
+    /// <summary>The data folder, or null when this run keeps everything in memory.</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>The bot when --autoplay was given.</summary>
+    public AutoPlayer? AutoPlayer { get; }
+
+    /// <summary>The session in the claimed data folder (see <see cref="DataFolderClaim"/>), which the caller holds for the run.</summary>
+    public static GameSession Create(DesktopOptions options, DataFolderClaim data, int screenWidth, int screenHeight)
+    {
+        var console = new ConsoleLogSink();
+        var log = new Log(console);
+        // A sink or the journal that stops taking lines says so once, through the others.
+        console.ReportFailuresTo(log.Warning);
+        if (data.Warning != null) log.Warning(data.Warning);
+        var folder = data.Folder;
+        FileLogSink? fileLog = null;
+        IPreferenceStore store = new MemoryPreferenceStore();
+        if (folder != null)
+        {
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(folder, LogFileName), log.Warning);
+                log.AddSink(fileLog);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The log file in \"{folder}\" cannot be written ({ex.Message.TrimEnd('.')}); logging to the console only.");
+            }
+            try
+            {
+                store = SqlitePreferenceStore.OpenOrCopy(folder, log);
+            }
+            catch (Exception ex)
+            {
+                // The game stays playable; only what it stores is lost at quit.
+                log.Error($"The preference store in \"{folder}\" cannot be opened ({ex.Message.TrimEnd('.')}); preferences are kept in memory for this run only.");
+            }
+        }
+
+        // The application identifier comes from the build configuration, so it is read before the world exists.
+        var kitConfig = BrambleConfig.Load(GameAppSettings.DefaultKitConfigPath, log);
+        var applicationId = ApplicationIdentifier(kitConfig, options.TestBuild, log);
+
+        var seed = options.Seed ?? Random.Shared.Next();
+        var world = new World(new WorldOptions
+        {
+            Preferences = store,
+            Log = log,
+            Seed = seed,
+            SystemClock = new LocalSystemClock(),
+            UrlLauncher = new XdgUrlLauncher(log),
+            ApplicationIdentifier = applicationId,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
+        // Checkpoints pause for a few milliseconds: do them when a scene loads, never mid-run.
+        world.Scenes.SceneLoaded += _ => store.Checkpoint();
+
+        var journal = new VendorJournal(folder == null ? null : Path.Combine(folder, JournalFileName), () => world.Time.RealTime, log.Warning);
+        var vendorSettings = new LocalVendorSettings();
+        if (folder != null)
+        {
+            vendorSettings.AdMediation.RemoteVariablesPath = Path.Combine(folder, RemoteVariablesFile.FileName);
+            // A tester scripts the ad stand-in (fill, failures, timings) in the data folder, without rebuilding.
+            var adSettingsPath = Path.Combine(folder, AdStandInSettingsFile.FileName);
+            if (!AdStandInSettingsFile.TryApply(adSettingsPath, vendorSettings.AdMediation, out var adProblem))
+                log.Error($"Ad stand-in settings \"{adSettingsPath}\" ignored: {adProblem}.");
+            else if (File.Exists(adSettingsPath))
+                log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
+        }
+        LocalVendors.Register(world, journal, vendorSettings);
+        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig });
+        log.Info(folder != null
+            ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
+            : $"Lifespan Run: seed {seed}, data in memory only, application {applicationId}.");
+        return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);
+    }
+
+    /// <summary>The configured identifier, the test one with --test-build; a missing one falls back with a line saying so.</summary>
+    internal static string ApplicationIdentifier(BrambleConfig config, bool testBuild, Log log)
+    {
+        var production = config.applicationId.Length > 0 ? config.applicationId : new WorldOptions().ApplicationIdentifier;
+        if (!testBuild) return production;
+        if (config.attributionTestApplicationId.Length > 0) return config.attributionTestApplicationId;
+        log.Warning($"--test-build: the kit configuration has no test application identifier; running as the production build ({production}).");
+        return production;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            (_store as IDisposable)?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            World.Log.Error($"Closing the preference store failed: {ex.Message}");
+        }
+        _journal.Dispose();
+        _fileLog?.Dispose();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using LifespanRun.Desktop.Audio;
+using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Options;
+using LifespanRun.Desktop.Rendering;
+using LifespanRun.Desktop.Session;
+using Raylib_cs;
+
+namespace LifespanRun.Desktop.Windowing;
+
+/// <summary>
+/// The game in a portrait window titled "Lifespan Run": 540 × 960 by default, resizable, vsync at 60
+/// fps, opened where it was left (see <see cref="GameWindow"/>). Each frame feeds input, steps the
+/// world by the measured frame time, draws and presents; at quit it keeps the window's placement, and
+/// can write a screenshot and print frame-time figures.
+/// </summary>
+public static class WindowRunner
+{
+    public const int Width = 540;
+    public const int Height = 960;
+    public const string Title = "Lifespan Run";
+
+    // A stall (a window drag, a debugger) must not move the game on by seconds at once.
+    private const float MaxStep = 0.1f;
+
+    public static int Run(DesktopOptions options, DataFolderClaim data)
+    {
+        var startup = new StartupTimes();
+        // Opening the window is the slowest step of start-up, and these need no window: the font's glyphs,
+        // and the session (log, store, world, vendors, kit) with the app started, are made meanwhile.
+        var atlas = GameFont.BuildAtlasAsync();
+        JitWarmer.Start(typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly);
+        var preparing = Task.Factory.StartNew(() => StartSession(options, data), TaskCreationOptions.LongRunning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Hidden until it has its size and place, so it does not jump about as it opens.
+        // Four samples a pixel smooth the edges where a graphics card draws; the software rasteriser
+        // offers them too, but at three times the processor time a frame, so there the edges stay as they are.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (options.Msaa || !DisplayProbe.SoftwareRasteriser) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, Title);
+        DisplayProbe.Release();
+        startup.Mark("window");
+        // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
+        // same, the library's next call would crash the process.
+        var ready = Raylib.IsWindowReady();
+        if (!ready || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            if (ready) Raylib.CloseWindow();
+            Console.Error.WriteLine($"lifespan-run: {DisplayProbe.WhyNoGlWindow()}; use --headless there.");
+            // The session started meanwhile: it closes its store and log as on any quit.
+            preparing.GetAwaiter().GetResult().Dispose();
+            return 1;
+        }
+        try
+        {
+            Raylib.SetTargetFPS(60);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            WindowIcon.Apply();
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            using var renderer = new Renderer(atlas);
+            renderer.Warm();
+            startup.Mark("renderer");
+            using var session = preparing.GetAwaiter().GetResult();
+            startup.Mark("session");
+            using var sound = SoundDevice.Open(session.World);
+            var window = new GameWindow(session.DataFolder, session.World.Log);
+            window.Show(Width, Height);
+            if (options.FullScreen) window.ToggleFullScreen(session.World);
+            renderer.Report(session.World.Log);
+            using var letterbox = new Letterbox();
+            startup.Mark("sound and placement");
+            var exitCode = Loop(options, session, window, renderer, letterbox, startup);
+            window.Save();
+            return exitCode;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static GameSession StartSession(DesktopOptions options, DataFolderClaim data)
+    {
+        var session = GameSession.Create(options, data, Width, Height);
+        try
+        {
+            session.World.StartApp();
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup)
+    {
+        var world = session.World;
+        var input = new InputBridge(session.AutoPlayer, options.Presses, options.AdTest is { } ad ? new AdTestPress(ad) : null);
+        var stats = options.Stats ? new FrameStats() : null;
+        var first = true;
+        var exitCode = 0;
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose() || world.QuitRequested;
+            input.ReadPressedKeys();
+            window.Update(world, input);
+
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            if (!closing)
+            {
+                input.Feed(world, window.Picture);
+                var scene = world.Scenes.ActiveSceneIndex;
+                world.Step(first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxStep));
+                if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(t0, Stopwatch.GetTimestamp()));
+            }
+            var timeUp = options.Seconds is { } s && world.Time.RealTime >= s - 1e-6;
+            var last = closing || timeUp || world.QuitRequested;
+
+            var t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
+            if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
+            var t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            var t3 = Stopwatch.GetTimestamp();
+            if (first)
+            {
+                first = false;
+                startup.Mark("first frame");
+            }
+            if (world.Scenes.ActiveSceneIndex > 0) startup.LevelFrame(world.Time.RealTime);
+            stats?.Add(FrameStats.Milliseconds(t0, t1), FrameStats.Milliseconds(t1, t2), FrameStats.Milliseconds(t2, t3), GC.GetAllocatedBytesForCurrentThread() - bytes0, renderer.Counters);
+            if (last) break;
+        }
+        stats?.Finish();
+        if (stats != null)
+            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.DrawnLastFrame} / {renderer.Scene.CulledLastFrame}\n  renderer: {DisplayProbe.Renderer ?? "unknown"}, {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4 samples a pixel" : "1 sample a pixel")}\n  " + startup.Report());
+        return exitCode;
+    }
+
+    /// <summary>Reads back the frame just drawn and writes it to the exact path given.</summary>
+    private static bool WriteScreenshot(string path, LifespanRun.Engine.Log log)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The screenshot \"{full}\" cannot be written: {ex.Message}");
+            return false;
+        }
+        // The letterbox's copy of the picture may still wait in the 2D batch.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, full)) return true;
+            log.Error($"The screenshot \"{full}\" could not be written.");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
