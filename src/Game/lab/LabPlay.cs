@@ -18,13 +18,13 @@ public static class LabPlay
 
     private static readonly DateTime Today = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
 
-    /// <summary>Plays the level; <paramref name="seed"/> seeds the game, and with the persona's name the bot.</summary>
-    public static PlayResult Play(LevelData level, Persona persona, int seed, int play = 0)
+    /// <summary>Plays the level; <paramref name="seed"/> seeds the game, and with the persona's name the bot. The game's log goes to <paramref name="log"/> (nowhere by default).</summary>
+    public static PlayResult Play(LevelData level, Persona persona, int seed, int play = 0, Log? log = null)
     {
         var world = new World(new WorldOptions
         {
             Preferences = new MemoryPreferenceStore(),
-            Log = new Log(),
+            Log = log ?? new Log(),
             Seed = seed,
             SystemClock = new FixedSystemClock(Today),
             UrlLauncher = new RecordingUrlLauncher(),
