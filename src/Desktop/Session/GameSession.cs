@@ -91,6 +91,8 @@ public sealed class GameSession : IDisposable
             Seed = seed,
             SystemClock = new LocalSystemClock(),
             UrlLauncher = new XdgUrlLauncher(log),
+            // The kit and its vendors are those of the phone build, whose identifiers are Android's.
+            Platform = RuntimePlatform.Android,
             ApplicationIdentifier = applicationId,
             ScreenWidth = PictureWidth,
             ScreenHeight = PictureHeight,
