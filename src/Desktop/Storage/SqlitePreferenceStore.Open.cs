@@ -1,4 +1,5 @@
 using System.Text;
+using LifespanRun.Desktop.Data;
 using LifespanRun.Engine;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
