@@ -44,8 +44,8 @@ internal static class LabPictures
         var folder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         string regular = Path.Combine(folder, "DejaVuSans.ttf"), bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regular) || !File.Exists(bold)) return;
-        Fonts.FontResolvers.Add(new FileFontResolver(FontName, regular, FontWeight.Normal, FontSlant.Upright, FontSpacing.Normal));
-        Fonts.FontResolvers.Add(new FileFontResolver(FontName, bold, FontWeight.Bold, FontSlant.Upright, FontSpacing.Normal));
+        Fonts.FontResolvers.Insert(0, new FileFontResolver(FontName, regular, FontWeight.Normal, FontSlant.Upright, FontSpacing.Normal));
+        Fonts.FontResolvers.Insert(0, new FileFontResolver(FontName, bold, FontWeight.Bold, FontSlant.Upright, FontSpacing.Normal));
         Fonts.Default = FontName;
         Fonts.Sans = FontName;
     }

@@ -10,7 +10,7 @@ namespace LifespanRun.Desktop.Playtest;
 /// soon as it has finished one, so every core stays busy to the end. Results come back in any order;
 /// the report sorts them. A worker that stops early fails the run with what it said.
 /// </summary>
-internal sealed class WorkerPool
+public sealed class WorkerPool
 {
     private readonly LabInput _input;
     private readonly int _seed;
@@ -19,12 +19,16 @@ internal sealed class WorkerPool
     private readonly ConcurrentBag<(int level, int persona, PlayResult result)> _results = new();
     private readonly int[] _played;
 
-    public WorkerPool(LabInput input, int seed, int plays)
+    private readonly Func<ProcessStartInfo> _worker;
+
+    /// <param name="worker">How a worker process starts; this very program by default.</param>
+    public WorkerPool(LabInput input, int seed, int plays, Func<ProcessStartInfo>? worker = null)
     {
         _input = input;
         _seed = seed;
         _plays = plays;
         _played = new int[input.Levels.Count];
+        _worker = worker ?? ThisProgram;
     }
 
     /// <summary>Plays finished so far, per level (read while the run goes on, for the progress bars).</summary>
@@ -63,7 +67,7 @@ internal sealed class WorkerPool
     /// <summary>One worker's life: the header, then jobs until none is left; null when it did them all.</summary>
     private string? Work(string header)
     {
-        using var process = Process.Start(StartInfo())!;
+        using var process = Process.Start(_worker())!;
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
@@ -109,9 +113,15 @@ internal sealed class WorkerPool
     }
 
     /// <summary>This very program, as a worker: the apphost, or the dotnet host with the program's assembly.</summary>
-    private static ProcessStartInfo StartInfo()
+    public static ProcessStartInfo ThisProgram()
     {
         var host = Environment.ProcessPath ?? "dotnet";
+        return Path.GetFileNameWithoutExtension(host) == "dotnet" ? Program("dotnet", Assembly.GetEntryAssembly()!.Location) : Program(host, null);
+    }
+
+    /// <summary>The game's program at <paramref name="host"/> (with its assembly when the host is dotnet), as a worker.</summary>
+    public static ProcessStartInfo Program(string host, string? assembly)
+    {
         var start = new ProcessStartInfo(host)
         {
             RedirectStandardInput = true,
@@ -119,7 +129,7 @@ internal sealed class WorkerPool
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        if (assembly != null) start.ArgumentList.Add(assembly);
         start.ArgumentList.Add(WorkerProtocol.WorkerCommand);
         return start;
     }

@@ -10,7 +10,7 @@ namespace LifespanRun.Desktop.Playtest;
 /// then a job line per batch of plays; the worker answers a result line per play and a done line per
 /// job. Numbers are written in the invariant culture, round-tripping exactly.
 /// </summary>
-internal static class WorkerProtocol
+public static class WorkerProtocol
 {
     public const string WorkerCommand = "playtest-worker";
 

@@ -16,8 +16,6 @@ public static class LabPlay
     public const float FrameTime = 1f / 60f;
     public const int SceneIndex = 1;
 
-    private static readonly DateTime Today = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-
     /// <summary>Plays the level; <paramref name="seed"/> seeds the game, and with the persona's name the bot. The game's log goes to <paramref name="log"/> (nowhere by default).</summary>
     public static PlayResult Play(LevelData level, Persona persona, int seed, int play = 0, Log? log = null)
     {
@@ -26,8 +24,7 @@ public static class LabPlay
             Preferences = new MemoryPreferenceStore(),
             Log = log ?? new Log(),
             Seed = seed,
-            SystemClock = new FixedSystemClock(Today),
-            UrlLauncher = new RecordingUrlLauncher(),
+            Drawn = false,
         });
         world.Scenes.Register(SceneIndex, level.Name, w => LevelScenes.Build(w, level));
         world.StartApp(SceneIndex);
@@ -41,12 +38,7 @@ public static class LabPlay
         for (var i = 0; i < frames && !player.gameover; i++)
         {
             var (down, at) = bot.Decide();
-            if (down) host.PointerPress(at.X, at.Y);
-            else
-            {
-                host.PointerMove(at.X, at.Y);
-                host.PointerRelease();
-            }
+            host.SetPointer(down, at);
             host.Step();
         }
         var seconds = world.Time.Time;

@@ -43,8 +43,7 @@ public sealed class DesignerLevelTests : IDisposable
         app.Host.BeforeFrame = h =>
         {
             var (down, at) = bot.Decide();
-            if (down) h.PointerPress(at.X, at.Y);
-            else h.PointerRelease();
+            h.SetPointer(down, at);
         };
         Assert.True(app.Host.RunUntil(() => player.gameover, 120f));
         Assert.True(landed);
