@@ -62,7 +62,7 @@ internal sealed class RoadAhead
                 {
                     var pos = p.Node.Position;
                     if (pos.Z < -0.5f || pos.Z > lookahead * 0.6f) break;
-                    var (x, _, _) = Forecast.Arrival(pos);
+                    var x = Forecast.ArrivalX(pos);
                     _scores.Add(new ScoreItem(true, x, p.multiplier ? coins * 60f : p.coin ? coins * (p.value * 3f) : years * p.value, 0f, 0f));
                     break;
                 }
@@ -96,7 +96,7 @@ internal sealed class RoadAhead
         var reach = halfWidth + 0.5f + 0.7f;
         var parent = node.Parent;
         var rest = parent != null ? parent.TransformPoint(o.initpos) : o.initpos;
-        var (restX, _, _) = Forecast.Arrival(rest);
+        var restX = Forecast.ArrivalX(rest);
         var sideways = o.moving && !o.up;
         // The swing axis turns with the level on the way.
         var axis = parent != null ? parent.TransformDirection(Vector3.UnitX) : Vector3.UnitX;

@@ -82,6 +82,9 @@ internal sealed class TurnForecast
         return (q.X, t, turned);
     }
 
+    /// <summary>The point's x when it reaches z = 0 (<see cref="Arrival"/>'s first value, worked out only as far as it needs).</summary>
+    public float ArrivalX(Vector3 point) => _straight || !_valid || point.Z <= 0f ? point.X : Arrival(point).x;
+
     /// <summary>The time until a point at distance z reaches the line on a level that does not turn: the same steps as a turning path, without the turns.</summary>
     private float StraightArrival(float z, float dz)
     {
