@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using LifespanRun.Desktop.Data;
 using LifespanRun.Engine;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
