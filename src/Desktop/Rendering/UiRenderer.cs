@@ -155,7 +155,7 @@ public sealed class UiRenderer(TextDrawer text)
         if (label.TextSpan.IsEmpty || label.color.A <= 0f) return;
         var size = label.fontSize * _scale;
         if (size < 2f) return;
-        var layout = text.Layout(label, label.TextSpan, size, box.Width);
+        var layout = text.Layout(label, label.TextSpan, size, box.Width, label.overflow == TextOverflow.Ellipsis ? box.Height : 0f);
         text.Draw(layout, box, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size);
     }
 
