@@ -14,6 +14,8 @@ public sealed class Renderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly WorldLabelRenderer _worldLabels;
     private readonly UiRenderer _ui;
+    private readonly StillPicture _still = new();
+    private readonly OffscreenPicture _picture = new();
 
     /// <param name="fontAtlas">The font's atlas, when its building was started before the window opened.</param>
     public Renderer(Task<FontAtlas?>? fontAtlas = null)
@@ -54,17 +56,64 @@ public sealed class Renderer : IDisposable
     /// <summary>What the last frame asked the driver for.</summary>
     public DrawCounters Counters => _counters;
 
-    public void Draw(World world)
+    /// <summary>How the last frame was made: drawn in full, or composed over the kept still picture.</summary>
+    public StillFrame LastFrame { get; private set; }
+
+    /// <summary>Frames whose scene (with what lies below a backdrop) was drawn in full rather than reused.</summary>
+    public long FullSceneDraws => _still.FullDraws;
+
+    /// <summary>
+    /// Draws the frame. What stands still from one frame to the next (the scene, its world labels and the
+    /// screen UI up to the last backdrop, see <see cref="UiRenderer"/>) is drawn once into an off-screen
+    /// picture and copied while it stays the same; the UI above the backdrop is drawn every frame.
+    /// </summary>
+    /// <param name="into">The off-screen picture this frame is being drawn into, if any (full screen's letterbox).</param>
+    public void Draw(World world, RenderTexture2D? into = null)
     {
         _counters.BeginFrame();
-        var hasCamera = _scene.BeginFrame(world);
+        var hasCamera = _scene.Prepare(world);
+        _worldLabels.Prepare(world, _scene);
+        _ui.Prepare(world);
+        var key = new PictureHash();
+        key.Add(_scene.Collected.Key);
+        key.Add(_worldLabels.Key);
+        key.Add(_ui.Backdrop);
+        key.Add(_ui.KeyThroughBackdrop);
+        var above = _ui.Backdrop + 1;
+        LastFrame = _still.Next(key.Value);
+        var width = world.Screen.Width;
+        var height = world.Screen.Height;
+        if (LastFrame == StillFrame.DrawDirect)
+        {
+            DrawBelow(hasCamera, int.MaxValue);
+            return;
+        }
+        if (_picture.Ensure(width, height) || LastFrame == StillFrame.DrawIntoPicture)
+        {
+            _counters.Flush2D();
+            if (into != null) Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_picture.Target);
+            DrawBelow(hasCamera, above);
+            Raylib.EndTextureMode();
+            if (into is { } target) Raylib.BeginTextureMode(target);
+        }
+        _picture.Draw(0, 0, _counters);
+        Raylib.BeginShaderMode(_font.Shader);
+        _ui.Draw(above);
+        _counters.Flush2D();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The scene (or the sky alone), its world labels and the screen UI's elements below <paramref name="uiTo"/>.</summary>
+    private void DrawBelow(bool hasCamera, int uiTo)
+    {
         // Clears the depth buffer too: without it last frame's depths hide this frame's near objects.
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (hasCamera) _scene.Draw(world);
+        if (hasCamera) _scene.Draw();
         else _scene.DrawSkyOnly();
         Raylib.BeginShaderMode(_font.Shader);
-        if (hasCamera) _worldLabels.Draw(world, _scene);
-        _ui.Draw(world);
+        _worldLabels.Draw();
+        _ui.Draw(0, uiTo);
         _counters.Flush2D();
         Raylib.EndShaderMode();
     }
@@ -72,6 +121,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _picture.Dispose();
         _font.Dispose();
         _counters.Dispose();
     }

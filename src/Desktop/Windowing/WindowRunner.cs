@@ -135,7 +135,7 @@ public static class WindowRunner
         }
         stats?.Finish();
         if (stats != null)
-            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.DrawnLastFrame} / {renderer.Scene.CulledLastFrame}\n  renderer: {DisplayProbe.Renderer ?? "unknown"}, {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4 samples a pixel" : "1 sample a pixel")}\n  " + startup.Report());
+            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.Collected.DrawnLastFrame} / {renderer.Scene.Collected.CulledLastFrame}\n  renderer: {DisplayProbe.Renderer ?? "unknown"}, {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4 samples a pixel" : "1 sample a pixel")}\n  " + startup.Report());
         return exitCode;
     }
 
