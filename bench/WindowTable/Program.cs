@@ -52,7 +52,8 @@ public static partial class Program
             foreach (var (name, dir, release) in order)
             {
                 var template = runner.SeedDataFolder(dir);
-                foreach (var scenario in scenarios.Where(s => s.ForRelease == release || (s.Name == "empty loop" && !release)))
+                foreach (var scenario in scenarios.Where(s => s.ForRelease == release))
+                for (var repeat = 0; repeat < scenario.Repeats; repeat++)
                 {
                     var result = scenario.Name == "empty loop" ? runner.EmptyLoop(scenario) : runner.Run(dir, template, scenario);
                     var key = (release ? name + " release" : name, scenario.Name);
@@ -90,7 +91,7 @@ public static partial class Program
             double? Cpu(string s) => results.TryGetValue((side, s), out var l) ? Median(l.Select(r => r.CpuMsPerFrame)) : null;
             var running = Cpu("running");
             var empty = Cpu("empty loop");
-            foreach (var s in new[] { "paused", "result screen", "unfocused" })
+            foreach (var s in new[] { "paused (Escape)", "result screen", "unfocused" })
                 if (Cpu(s) is { } cpu && running is { } run && empty is { } e)
                     text.Append(C, $"- {side}, {s}: {cpu / run:F2}× running, {cpu / e:F2}× the empty loop\n");
         }

@@ -31,8 +31,8 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
         new("unfocused", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.FocusElsewhere)] },
         new("minimised", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.Iconify)] },
         new("empty loop", [], 6, 18),
-        new("start-up beyond the designed waits", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup) { Repeats = 3 },
-        new("start-up beyond the designed waits", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup, ForRelease: true) { Repeats = 3 },
+        new("start-up beyond the designed waits, `dotnet run` build", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup) { Repeats = 3 },
+        new("start-up beyond the designed waits, release", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup, ForRelease: true) { Repeats = 3 },
         new("peak memory, 60 s", ["--autoplay", "--seconds", "60"], 0, 60, Measure.PeakMemory),
     ];
 

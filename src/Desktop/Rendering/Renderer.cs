@@ -63,15 +63,13 @@ public sealed class Renderer : IDisposable
     public long FullSceneDraws => _still.FullDraws;
 
     /// <summary>
-    /// Draws the frame. What stands still from one frame to the next (the scene, its world labels and the
-    /// screen UI up to the last backdrop, see <see cref="UiRenderer"/>) is drawn once into an off-screen
-    /// picture and copied while it stays the same; the UI above the backdrop is drawn every frame.
+    /// Collects what this frame will draw and hashes it, without drawing: <see cref="FrameKey"/> then
+    /// tells whether the frame would look like another. <see cref="Draw"/> draws what was prepared.
     /// </summary>
-    /// <param name="into">The off-screen picture this frame is being drawn into, if any (full screen's letterbox).</param>
-    public void Draw(World world, RenderTexture2D? into = null)
+    public void Prepare(World world)
     {
         _counters.BeginFrame();
-        var hasCamera = _scene.Prepare(world);
+        _hasCamera = _scene.Prepare(world);
         _worldLabels.Prepare(world, _scene);
         _ui.Prepare(world);
         var key = new PictureHash();
@@ -79,8 +77,34 @@ public sealed class Renderer : IDisposable
         key.Add(_worldLabels.Key);
         key.Add(_ui.Backdrop);
         key.Add(_ui.KeyThroughBackdrop);
+        _stillKey = key.Value;
+        key.Add(_ui.Key);
+        FrameKey = key.Value;
+        _prepared = world.Time.FrameCount;
+        _hasPrepared = true;
+    }
+
+    /// <summary>A hash of everything the prepared frame draws: two frames with the same key look the same.</summary>
+    public ulong FrameKey { get; private set; }
+
+    private ulong _stillKey;
+    private bool _hasCamera;
+    private int _prepared;
+    private bool _hasPrepared;
+
+    /// <summary>
+    /// Draws the frame (prepared first, unless <see cref="Prepare"/> was called for it). What stands still from one frame to the next (the scene, its world labels and the
+    /// screen UI up to the last backdrop, see <see cref="UiRenderer"/>) is drawn once into an off-screen
+    /// picture and copied while it stays the same; the UI above the backdrop is drawn every frame.
+    /// </summary>
+    /// <param name="into">The off-screen picture this frame is being drawn into, if any (full screen's letterbox).</param>
+    public void Draw(World world, RenderTexture2D? into = null)
+    {
+        if (_prepared != world.Time.FrameCount || !_hasPrepared) Prepare(world);
+        _hasPrepared = false;
+        var hasCamera = _hasCamera;
         var above = _ui.Backdrop + 1;
-        LastFrame = _still.Next(key.Value);
+        LastFrame = _still.Next(_stillKey);
         var width = world.Screen.Width;
         var height = world.Screen.Height;
         if (LastFrame == StillFrame.DrawDirect)

@@ -48,6 +48,9 @@ public sealed class UiRenderer(TextDrawer text)
     /// <summary>The hash of everything drawn up to and including the backdrop (of nothing when there is none).</summary>
     public ulong KeyThroughBackdrop { get; private set; }
 
+    /// <summary>The hash of everything the canvases draw.</summary>
+    public ulong Key { get; private set; }
+
     /// <summary>Finds this frame's canvases, hashes what they draw and finds the backdrop; call before <see cref="Draw"/>.</summary>
     public void Prepare(World world)
     {
@@ -64,6 +67,7 @@ public sealed class UiRenderer(TextDrawer text)
         _hashing = true;
         Walk();
         _hashing = false;
+        Key = _hash.Value;
     }
 
     /// <summary>Draws the prepared elements numbered from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
