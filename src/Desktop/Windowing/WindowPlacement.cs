@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using LifespanRun.Desktop.Data;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Windowing;

@@ -13,8 +13,8 @@ internal sealed class RunFixture : TestApp
 {
     public const int SceneIndex = 1;
 
-    public RunFixture(Action<RunFixture>? build = null, int seed = 1, float frameTime = 1f / 60f, int? moveStatus = null)
-        : base(new TestAppOptions { Seed = seed, FrameTime = frameTime })
+    public RunFixture(Action<RunFixture>? build = null, int seed = 1, float frameTime = 1f / 60f, int? moveStatus = null, MemoryPreferenceStore? prefs = null)
+        : base(new TestAppOptions { Seed = seed, FrameTime = frameTime, Prefs = prefs })
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (moveStatus is { } m) Prefs.SetInt("TOGGLE_MOVE_STATUS", m);

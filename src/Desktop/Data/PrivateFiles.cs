@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace LifespanRun.Engine;
+namespace LifespanRun.Desktop.Data;
 
 /// <summary>
 /// The user's data on disk: folders the game creates are 0700 and its files 0600, whatever the

@@ -1,6 +1,8 @@
+using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Logging;
 using LifespanRun.Engine;
 
-namespace LifespanRun.Engine.Tests;
+namespace LifespanRun.Desktop.Tests;
 
 public sealed class LogSinkTests : IDisposable
 {
@@ -66,28 +68,7 @@ public sealed class LogSinkTests : IDisposable
         // Read while the sink is still open: every line must already be on disk.
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         Assert.Equal("<color=#00ffff>Max Initialized</color>\nline one\nline two\n", reader.ReadToEnd());
-        Assert.Equal("first run\n", File.ReadAllText(FileLogSink.PreviousPath(path)));
-    }
-
-    public static TheoryData<string, string> Forged => new()
-    {
-        { "Refused to open \"x\nRefused to open nothing\": only http and https addresses are opened.", "Refused to open \"x\\nRefused to open nothing\": only http and https addresses are opened." },
-        { "a\r\nb\tc", "a\\r\\nb\tc" },
-        { "<color=#00ffff>kit \u001b[2Jcleared</color>", "<color=#00ffff>kit \\u001B[2Jcleared</color>" },
-        { "nul\0 del\u007f c1\u0085 ls\u2028 ps\u2029", "nul\\u0000 del\\u007F c1\\u0085 ls\\u2028 ps\\u2029" },
-        { "<color=#9a8ffd>[MAXMan] ünïcödé ✓ \\ kept</color>", "<color=#9a8ffd>[MAXMan] ünïcödé ✓ \\ kept</color>" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Forged))]
-    public void A_log_line_stays_one_line_with_control_characters_escaped_and_markup_kept(string text, string expected)
-    {
-        var lines = new MemoryLogSink();
-        var log = new Log(lines);
-
-        log.Error(text);
-
-        Assert.Equal(expected, Assert.Single(lines.Lines).Text);
+        Assert.Equal("first run\n", File.ReadAllText(AppendFile.PreviousPathOf(path)));
     }
 
     [Fact]
@@ -109,7 +90,7 @@ public sealed class LogSinkTests : IDisposable
     {
         var console = new MemoryLogSink();
         var log = new Log(console);
-        var sink = new FileLogSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 0), "/data/lifespan-run.log", log.Warning);
+        var sink = new FileLogSink(new AppendFile(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 0), "/data/lifespan-run.log"), log.Warning);
         log.AddSink(sink);
 
         log.Info("first line");

@@ -1,6 +1,7 @@
 using System.Text;
+using LifespanRun.Engine;
 
-namespace LifespanRun.Engine;
+namespace LifespanRun.Desktop.Logging;
 
 /// <summary>
 /// Writes log lines to the console. On a terminal the colour markup "&lt;color=#rrggbb&gt;…&lt;/color&gt;"
@@ -22,12 +23,10 @@ public sealed class ConsoleLogSink : ILogSink
     private bool _errorFailed;
 
     /// <summary>The process's own console; colour only when that stream is a terminal.</summary>
-#pragma warning disable RS0030 // The console sink is the one place that writes to the console.
     public ConsoleLogSink()
         : this(Console.Out, Console.Error, IsTerminal(Console.IsOutputRedirected), IsTerminal(Console.IsErrorRedirected))
     {
     }
-#pragma warning restore RS0030
 
     public ConsoleLogSink(TextWriter output, TextWriter error, bool colour)
         : this(output, error, colour, colour)
