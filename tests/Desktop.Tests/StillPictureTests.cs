@@ -9,6 +9,7 @@ namespace LifespanRun.Desktop.Tests;
 /// When the renderer draws the scene in full and when it reuses the kept still picture: the scene
 /// collected without a window (its key hashes what would be drawn), frame after frame of level 1.
 /// </summary>
+[Collection(ClassWideState.Name)]
 public sealed class StillPictureTests : IDisposable
 {
     private static readonly MeshGeometry Triangle = new([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 1, 2]);
@@ -58,7 +59,7 @@ public sealed class StillPictureTests : IDisposable
         Assert.Equal(drawn, _still.FullDraws);
 
         // A change in view (the character's colour) is drawn at once, then kept again.
-        var body = PlayerController.instance!.Node.GetComponentsInChildren<MeshRenderer>().First(m => m.IsActiveAndEnabled && m.visible);
+        var body = _world.AllComponents.OfType<PlayerController>().Single().Node.GetComponentsInChildren<MeshRenderer>().First(m => m.IsActiveAndEnabled && m.visible);
         body.color = new LifespanRun.Engine.Color(1f, 0f, 1f);
         Assert.Equal([StillFrame.DrawDirect, StillFrame.DrawIntoPicture, StillFrame.Reuse, StillFrame.Reuse], Frames(4));
 
