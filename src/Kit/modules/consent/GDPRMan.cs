@@ -190,13 +190,9 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
 
     private static void ForgetDevice()
     {
-        var attribution = World.Current?.Services.TryGet<IAttributionSdk>();
-        if (attribution == null)
-        {
-            // Not marked as done, so the request goes out once an attribution SDK is there.
-            World.Current?.Log.Error("No attribution SDK is registered; the forget-me request could not be sent.");
-            return;
-        }
+        // Not marked as done without the SDK, so the request goes out at a later start that has one.
+        var attribution = VendorSdk.Find<IAttributionSdk>(World.Current, nameof(GDPRMan), "the forget-me request is not sent");
+        if (attribution == null) return;
         attribution.ForgetDevice();
         adjustForgot!.value = true;
     }
@@ -211,7 +207,7 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
         button.onClick.AddListener(reopenListener);
     }
 
-    private static IAdMediationSdk? AdMediation => World.Current?.Services.TryGet<IAdMediationSdk>();
+    private static IAdMediationSdk? AdMediation => VendorSdk.Find<IAdMediationSdk>(World.Current, nameof(GDPRMan), "the ads choice is not passed on");
 
     private static bool Read(HardData<bool>? flag, string query)
     {
