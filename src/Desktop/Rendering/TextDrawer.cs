@@ -10,8 +10,6 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
 {
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
 
-    public GameFont Font => font;
-
     /// <summary>The cached layout of an owner's text (a label or a text field).</summary>
     public TextLayout Layout(object owner, ReadOnlySpan<char> text, float size, float wrapWidth)
     {
