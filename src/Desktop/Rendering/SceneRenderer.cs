@@ -207,7 +207,7 @@ public sealed class SceneRenderer : IDisposable
         var world = renderer.Node.WorldMatrix;
         var centre = Mirror.Point(world.Translation);
         if (!_frustum.SphereVisible(centre, PrimitiveMeshes.BoundingRadius(renderer.primitive) * MaxScale(world))) return false;
-        var item = new DrawItem(renderer.primitive, world, Palette.ToRl(renderer.color), renderer.unlit, _frustum.Depth(centre));
+        var item = new DrawItem(renderer.primitive, world, ColorBytes.ToRl(renderer.color), renderer.unlit, _frustum.Depth(centre));
         (renderer.color.A < 1f ? _translucent : _opaque).Add(item);
         return true;
     }
@@ -227,7 +227,7 @@ public sealed class SceneRenderer : IDisposable
             if (!_frustum.SphereVisible(centre, radius)) continue;
             var colour = effect.ColorAt(p.Progress);
             if (colour.A <= 0.01f) continue;
-            _sprites.Add(new Sprite(centre, radius, Palette.ToRl(colour), _frustum.Depth(centre)));
+            _sprites.Add(new Sprite(centre, radius, ColorBytes.ToRl(colour), _frustum.Depth(centre)));
         }
     }
 
