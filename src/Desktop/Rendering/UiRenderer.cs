@@ -200,7 +200,7 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (_hashing)
         {
-            Mix(7, box, Palette.ToRl(colour), size, wrapWidth);
+            Mix(7, box, ColorBytes.ToRl(colour), size, wrapWidth);
             _hash.Add((int)align);
             _hash.Add(outline);
             _hash.Add(fitHeight);
@@ -220,9 +220,9 @@ public sealed class UiRenderer(TextDrawer text)
         _hash.Add(b);
     }
 
-    private Raylib_cs.Color Rl(EngineColor c) => Palette.ToRl(c, _alpha);
+    private Raylib_cs.Color Rl(EngineColor c) => ColorBytes.ToRl(c, _alpha);
 
-    private Raylib_cs.Color Faded(Raylib_cs.Color c) => Palette.WithAlpha(c, _alpha);
+    private Raylib_cs.Color Faded(Raylib_cs.Color c) => ColorBytes.WithAlpha(c, _alpha);
 
     private static bool IsOffToggle(IReadOnlyList<Component> components)
     {
@@ -245,8 +245,8 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (image.color.A <= 0f && image.border.A <= 0f) return;
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        var colour = Palette.ToRl(image.color, (dimmed ? 0.55f : 1f) * _alpha);
-        if (pressed) colour = Palette.Scale(colour, 0.78f);
+        var colour = ColorBytes.ToRl(image.color, (dimmed ? 0.55f : 1f) * _alpha);
+        if (pressed) colour = ColorBytes.Scale(colour, 0.78f);
         if (fill > 0f && image.color.A > 0f)
         {
             var filled = box with { Width = box.Width * fill };
@@ -331,7 +331,7 @@ public sealed class UiRenderer(TextDrawer text)
             var width = Drawing ? text.Layout(field, field.text, size, 0f) is { Lines.Count: > 0 } layout ? layout.Lines[^1].Width : 0f : 0f;
             var x = inner.X + width + 2f;
             Line(new System.Numerics.Vector2(x, box.Y + box.Height * 0.2f), new System.Numerics.Vector2(x, box.Y + box.Height * 0.8f),
-                MathF.Max(1.5f, 2f * _scale), Palette.ToRl(colour));
+                MathF.Max(1.5f, 2f * _scale), ColorBytes.ToRl(colour));
         }
     }
 }
