@@ -142,6 +142,45 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(after.ExitCode == 0, after.Error);
     }
 
+    /// <summary>Every int the game and the kit keep.</summary>
+    private static readonly string[] IntKeys =
+    [
+        PreferenceKeys.LevelIndex, PreferenceKeys.MoveStatus, PreferenceKeys.SoundStatus, PreferenceKeys.AttemptNumber,
+        PreferenceKeys.LevelNumber, PreferenceKeys.ShopTracking, PreferenceKeys.TownCenterTracking, PreferenceKeys.UpgradeCenterTracking,
+        PreferenceKeys.SawmillTracking, PreferenceKeys.FarmTracking,
+        BrambleSDK.GDPRMan.AnalyticsKey, BrambleSDK.GDPRMan.AdsKey, BrambleSDK.GDPRMan.ChoiceConfirmedKey, BrambleSDK.GDPRMan.AttributionForgotKey,
+    ];
+
+    [Theory]
+    // 2^32 + 1 and 2^62 + 1: wrapped to 32 bits both read as 1 (level 2, consent given).
+    [InlineData(4294967297L)]
+    [InlineData(4611686018427387905L)]
+    public void Every_int_stored_past_an_ints_range_reads_as_its_default_with_a_warning(long stored)
+    {
+        var folder = _temp.File("data");
+        using (var store = SqlitePreferenceStore.OpenInFolder(folder, new LifespanRun.Engine.Log()))
+            foreach (var key in IntKeys) store.SetInt(key, 1);
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using var update = other.CreateCommand();
+            update.CommandText = "UPDATE prefs SET value = $v";
+            update.Parameters.AddWithValue("$v", stored);
+            update.ExecuteNonQuery();
+        }
+
+        var result = GameExecutable.Run([.. Headless, "--autoplay", "--data-dir", folder]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        var warnings = result.Error.TrimEnd('\n').Split('\n');
+        Assert.All(IntKeys, key => Assert.Single(warnings, w => w.Contains($"\"{key}\"", StringComparison.Ordinal) && w.Contains("damaged", StringComparison.Ordinal)));
+        // Level 1 (the index's default), and the consent page of a first start, which the bot answers.
+        Assert.Contains("start level called by 1", result.Output);
+        Assert.Contains("first time choice", result.Output);
+        using var after = SqlitePreferenceStore.OpenInFolder(folder, new LifespanRun.Engine.Log());
+        Assert.Equal(1, after.GetInt(BrambleSDK.GDPRMan.ChoiceConfirmedKey));
+    }
+
     [Fact]
     public void A_new_data_folder_is_0700_and_its_files_0600_whatever_the_umask()
     {

@@ -4,6 +4,7 @@ using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;
 
+[Collection(ClassWideState.Name)]
 public sealed class LogSinkTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lr-log-" + Guid.NewGuid().ToString("N"));

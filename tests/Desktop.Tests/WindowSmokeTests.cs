@@ -210,6 +210,27 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Share(image, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
     }
 
+    [SkippableFact]
+    public void A_still_screen_paused_and_resumed_shows_the_picture_it_showed_before()
+    {
+        using var display = AcquireDisplay();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null };
+        // A first start holds still on its consent page over the splash, kept as a still picture; one run
+        // pauses and resumes meanwhile, one stays paused, one is left alone.
+        var runs = new (string name, string[] presses)[] { ("left", []), ("resumed", ["--press", "Escape@1.5,Escape@2.5"]), ("paused", ["--press", "Escape@1.5"]) };
+        // One after the other: windows side by side on one display take the focus from each other, which pauses them.
+        foreach (var (name, presses) in runs)
+        {
+            var result = GameExecutable.Run([.. presses, "--seconds", "3", "--screenshot", _folder.File($"shots/{name}.png"), "--seed", "5", "--data-dir", _folder.File(name)], environment);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        }
+        var left = PngImage.Load(_folder.File("shots/left.png"));
+        var resumed = PngImage.Load(_folder.File("shots/resumed.png"));
+        var paused = PngImage.Load(_folder.File("shots/paused.png"));
+        Assert.Equal(left.Rgba, resumed.Rgba);
+        Assert.NotEqual(left.Rgba, paused.Rgba);
+    }
+
     private static double Share(PngImage image, Func<(byte r, byte g, byte b), bool> match)
     {
         var count = 0;

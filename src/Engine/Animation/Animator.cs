@@ -40,8 +40,6 @@ public sealed class Animator : Component
         _triggers.Add(name);
     }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
-
     /// <summary>The first behaviour of the type on any of the states, in state order.</summary>
     public T? GetBehaviour<T>() where T : StateMachineBehaviour
     {

@@ -60,7 +60,4 @@ public sealed partial class World
     public ServiceRegistry Services { get; }
 
     internal long NextCreationOrder() => ++_creationCounter;
-
-    /// <summary>Makes this world the current one (hosts call it when several worlds live in one process).</summary>
-    public void MakeCurrent() => Current = this;
 }

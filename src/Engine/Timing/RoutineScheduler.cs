@@ -45,13 +45,6 @@ public sealed class RoutineScheduler
         return false;
     }
 
-    internal void CancelInvokes(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
-
-    internal void StopAll(Component owner)
-    {
-        foreach (var r in _routines) if (r.Owner == owner) r.IsFinished = true;
-    }
-
     /// <summary>Step 5 of a frame: resumes due routines, then runs due delayed calls, in the order they were started.</summary>
     internal void RunDue()
     {

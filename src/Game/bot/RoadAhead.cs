@@ -33,9 +33,6 @@ internal sealed class RoadAhead
 
     public TurnForecast Forecast { get; } = new();
     public Gate? NearestGate { get; private set; }
-    public IReadOnlyList<ScoreItem> Scores => _scores;
-    public IReadOnlyList<Threat> Threats => _threats;
-    public float ThreatX(int index) => _threatX[index];
 
     /// <summary>Forecasts the objects for this frame; years and coins weigh what lifetime and coins are worth to the player.</summary>
     public void Capture(World world, float lookahead, float years = 1f, float coins = 1f)

@@ -1,3 +1,4 @@
+using LifespanRun.Engine;
 using LifespanRun.Vendors;
 
 namespace BrambleSDK;
@@ -15,7 +16,8 @@ public sealed class MaxRewarded
 
     private readonly bool log;
     private readonly string adUnitId = "YOUR_AD_UNIT_ID";
-    private readonly IAdMediationSdk sdk;
+    // None when the SDK is not registered: the unit then loads nothing and every request fails.
+    private readonly IAdMediationSdk? sdk;
     private Action<bool>? requestedActionOnComplete;
     private bool requestPending;
     private int retryAttempt;
@@ -25,7 +27,7 @@ public sealed class MaxRewarded
         this.adUnitId = adUnitId;
         this.seenRVSuccessfully = seenRVSuccessfully;
         this.log = log;
-        sdk = AdSdk.Get();
+        sdk = AdSdk.Get(World.Current);
         InitializeRewardedAds();
     }
 
@@ -43,7 +45,7 @@ public sealed class MaxRewarded
             onComplete?.Invoke(false);
             return;
         }
-        if (sdk.IsRewardedAdReady(adUnitId))
+        if (sdk != null && sdk.IsRewardedAdReady(adUnitId))
         {
             requestedActionOnComplete = onComplete;
             requestPending = true;
@@ -57,6 +59,7 @@ public sealed class MaxRewarded
 
     public void InitializeRewardedAds()
     {
+        if (sdk == null) return;
         sdk.RewardedLoaded += OnRewardedAdLoadedEvent;
         sdk.RewardedLoadFailed += OnRewardedAdLoadFailedEvent;
         sdk.RewardedDisplayed += OnRewardedAdDisplayedEvent;
@@ -71,7 +74,7 @@ public sealed class MaxRewarded
     private void LoadRewardedAd()
     {
         Log("AD load requested");
-        sdk.LoadRewardedAd(adUnitId);
+        sdk?.LoadRewardedAd(adUnitId);
     }
 
     private void OnRequestComplete(bool success)

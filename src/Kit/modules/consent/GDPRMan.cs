@@ -161,14 +161,18 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
     private static void OnGDPRFlowResult(bool analytics, bool ads)
     {
         if (!IsSetUp("the consent result is not applied")) return;
-        // 1. Store the choice.
-        choiceConfirmed!.value = true;
-        analyticsState!.value = analytics;
-        adsState!.value = ads;
-        // 2. The ads choice is the mediation SDK's consent flag.
-        AdMediation?.SetHasUserConsent(ads);
-        // 3. A refusal asks the attribution SDK to forget the device, once per install.
-        if (!analytics && !adjustForgot!.value) ForgetDevice();
+        // 1-3. The four values change together or not at all: a kill or a full disk between them would
+        // store a choice the player never made. "Confirmed" is the last word of the answer.
+        World.Current!.Prefs.WriteTogether(() =>
+        {
+            analyticsState!.value = analytics;
+            adsState!.value = ads;
+            // The ads choice is the mediation SDK's consent flag.
+            AdMediation?.SetHasUserConsent(ads);
+            // A refusal asks the attribution SDK to forget the device, once per install.
+            if (!analytics && !adjustForgot!.value) ForgetDevice();
+            choiceConfirmed!.value = true;
+        });
         // 4. A held-back ready report reaches the kit once.
         var report = ReportModuleIsReady;
         ReportModuleIsReady = null;
@@ -186,13 +190,9 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
 
     private static void ForgetDevice()
     {
-        var attribution = World.Current?.Services.TryGet<IAttributionSdk>();
-        if (attribution == null)
-        {
-            // Not marked as done, so the request goes out once an attribution SDK is there.
-            World.Current?.Log.Error("No attribution SDK is registered; the forget-me request could not be sent.");
-            return;
-        }
+        // Not marked as done without the SDK, so the request goes out at a later start that has one.
+        var attribution = VendorSdk.Find<IAttributionSdk>(World.Current, nameof(GDPRMan), "the forget-me request is not sent");
+        if (attribution == null) return;
         attribution.ForgetDevice();
         adjustForgot!.value = true;
     }
@@ -207,7 +207,7 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
         button.onClick.AddListener(reopenListener);
     }
 
-    private static IAdMediationSdk? AdMediation => World.Current?.Services.TryGet<IAdMediationSdk>();
+    private static IAdMediationSdk? AdMediation => VendorSdk.Find<IAdMediationSdk>(World.Current, nameof(GDPRMan), "the ads choice is not passed on");
 
     private static bool Read(HardData<bool>? flag, string query)
     {
