@@ -1,5 +1,5 @@
-using System.Text.Json;
 using LifespanRun.Content;
+using LifespanRun.Engine;
 
 namespace LifespanRun.Bot;
 
@@ -53,14 +53,9 @@ public static class PersonaFile
     {
         personas = Array.Empty<Persona>();
         error = null!;
-        JsonDocument document;
-        try
+        if (!JsonText.TryParse(json, out var document, out var problem))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            error = new LevelFileError(fileName, "", $"bad JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}");
+            error = new LevelFileError(fileName, problem.Path, problem.Problem);
             return false;
         }
         using (document)
