@@ -10,11 +10,11 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
 {
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
 
-    /// <summary>The cached layout of an owner's text (a label or a text field).</summary>
-    public TextLayout Layout(object owner, ReadOnlySpan<char> text, float size, float wrapWidth)
+    /// <summary>The cached layout of an owner's text (a label or a text field); see <see cref="TextLayout.Update"/> for <paramref name="fitHeight"/>.</summary>
+    public TextLayout Layout(object owner, ReadOnlySpan<char> text, float size, float wrapWidth, float fitHeight = 0f)
     {
         var layout = _layouts.GetValue(owner, static _ => new TextLayout());
-        layout.Update(font, text, size, wrapWidth);
+        layout.Update(font, text, size, wrapWidth, fitHeight);
         return layout;
     }
 

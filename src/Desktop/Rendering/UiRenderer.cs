@@ -196,18 +196,19 @@ public sealed class UiRenderer(TextDrawer text)
         else Raylib.DrawCircleV(centre, radius, colour);
     }
 
-    private void Text(object owner, ReadOnlySpan<char> content, Rectangle box, float wrapWidth, TextAlign align, EngineColor colour, bool outline, float size)
+    private void Text(object owner, ReadOnlySpan<char> content, Rectangle box, float wrapWidth, TextAlign align, EngineColor colour, bool outline, float size, float fitHeight = 0f)
     {
         if (_hashing)
         {
             Mix(7, box, ColorBytes.ToRl(colour), size, wrapWidth);
             _hash.Add((int)align);
             _hash.Add(outline);
+            _hash.Add(fitHeight);
             _hash.Add(content);
             return;
         }
         if (!Drawing) return;
-        text.Draw(text.Layout(owner, content, size, wrapWidth), box, align, colour, outline, size);
+        text.Draw(text.Layout(owner, content, size, wrapWidth, fitHeight), box, align, colour, outline, size);
     }
 
     private void Mix(int kind, Rectangle box, Raylib_cs.Color colour, float a = 0f, float b = 0f)
@@ -272,7 +273,9 @@ public sealed class UiRenderer(TextDrawer text)
         if (label.TextSpan.IsEmpty || label.color.A <= 0f) return;
         var size = label.fontSize * _scale;
         if (size < 2f) return;
-        Text(label, label.TextSpan, box, box.Width, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size);
+        // A label that keeps its text inside its rect lays it out for the rect's height too.
+        Text(label, label.TextSpan, box, box.Width, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size,
+            label.overflow == TextOverflow.Ellipsis ? box.Height : 0f);
     }
 
     private void DrawToggle(Toggle toggle, Rectangle box)
