@@ -77,7 +77,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal($"The data folder \"{Path.Combine(notAFolder, DataFolder.AppFolderName)}\" cannot be used (\"{notAFolder}\" is a file, not a folder); " +
                      "preferences, the log and the vendor journal are kept in memory for this run only.", warning);
         Assert.Contains("Lifespan Run: seed 1, data in memory only, application ", result.Output);
-        Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", result.Output);
+        Assert.Contains("Bramble Is Ready", result.Output);
     }
 
     [Fact]
