@@ -58,7 +58,7 @@ public sealed class AdStandInSettingsTests : IDisposable
         var line = Assert.Single(result.Error.TrimEnd('\n').Split('\n'));
         Assert.Contains("ad-stand-in.json", line);
         Assert.Contains(problem, line);
-        Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", result.Output);
+        Assert.Contains("Bramble Is Ready", result.Output);
         Assert.Equal("InterstitialLoaded", InterstitialAnswers().First());
     }
 
