@@ -198,7 +198,8 @@ internal static class LabPictures
         // Tall enough that a road of a few hundred units shows its objects apart; the width follows the road's shape.
         const int height = 1500;
         var across = (max.X - min.X + 2 * margin) / (max.Y - min.Y + 2 * margin);
-        var width = (int)Math.Clamp(height * across + 420, 900, 1900);
+        // The data area is about the picture less the title above it and the legend beside it.
+        var width = (int)Math.Clamp((height - 70) * across + 300, 700, 1900);
         plot.Axes.SetLimits(min.X - margin, max.X + margin, min.Y - margin, max.Y + margin);
         plot.Axes.SquareUnits();
         plot.SavePng(file, width, height);
