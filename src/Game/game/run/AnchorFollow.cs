@@ -7,9 +7,10 @@ namespace LifespanRun.Run;
 /// Moves a camera anchor with the character. Sideways, by <see cref="share"/> of the character's
 /// lateral position, so the camera plays along with a steer without losing the road. The flight anchor
 /// also rides the end flight's path: placed as for level ground, it is turned about the character by
-/// the slope the path has reached (the character sinks by d² / (2 v²) after the level has travelled d,
-/// so the slope is d / v²), which keeps the camera as far above the path, and above every row and plank
-/// that lie along it, however steep the flight becomes at the level's speed.
+/// a share of the slope the path has reached (the character sinks by d² / (2 v²) after the level has
+/// travelled d, so the slope is d / v²), which keeps the camera above the path behind and above every
+/// row and plank that lie along it, however steep the flight becomes at the level's speed, while the
+/// rest of the slope still shows the hillside falling away.
 /// </summary>
 public sealed class AnchorFollow : Component
 {
@@ -18,6 +19,9 @@ public sealed class AnchorFollow : Component
 
     /// <summary>The anchor turns with the slope of the end flight's path.</summary>
     public bool ridesdescent;
+
+    /// <summary>The share of the path's slope the anchor turns by; the rest shows as the hillside falling away ahead.</summary>
+    public float tilt = 0.7f;
 
     private Vector3 _placed;
     private Quaternion _placedRotation = Quaternion.Identity;
@@ -39,9 +43,9 @@ public sealed class AnchorFollow : Component
         var rotation = _placedRotation;
         if (ridesdescent && _level != null)
         {
-            var tilt = MathUtil.AngleAxis(DescentSlope(_level.Descent, player.tempspeed), Vector3.UnitX);
-            position = Vector3.Transform(position, tilt);
-            rotation = Quaternion.Normalize(tilt * rotation);
+            var turn = MathUtil.AngleAxis(tilt * DescentSlope(_level.Descent, player.tempspeed), Vector3.UnitX);
+            position = Vector3.Transform(position, turn);
+            rotation = Quaternion.Normalize(turn * rotation);
         }
         Node.Position = position;
         Node.Rotation = rotation;
