@@ -17,6 +17,7 @@ public sealed class LogSinkTests : IDisposable
     [Theory]
     [InlineData("<color=#00ffff>Max Initialized</color>", "\u001b[38;2;0;255;255mMax Initialized\u001b[0m")]
     [InlineData("Bramble <color=#ff8000>Created</color>!", "Bramble \u001b[38;2;255;128;0mCreated\u001b[0m!")]
+    [InlineData("<color='magenta'>Banner enabled</color>", "\u001b[38;2;255;0;255mBanner enabled\u001b[0m")]
     [InlineData("plain line", "plain line")]
     [InlineData("<color=nonsense>kept</color>", "<color=nonsense>kept</color>")]
     public void Terminal_output_turns_markup_into_colour(string text, string expected)
@@ -30,18 +31,19 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Redirected_output_keeps_the_markup_and_sends_problems_to_the_error_stream()
+    public void Output_that_is_no_terminal_leaves_the_markup_out_and_sends_problems_to_the_error_stream()
     {
         var output = new StringWriter();
         var error = new StringWriter();
         var log = new Log(new ConsoleLogSink(output, error, colour: false));
 
         log.Info("<color=#00ffff>Max Initialized</color>");
+        log.Info("<color='magenta'>Banner enabled</color>, <color=nonsense>kept</color>");
         log.Warning("careful");
-        log.Error("broken");
+        log.Error("<color=#ff0000>broken</color>");
 
-        Assert.Equal("<color=#00ffff>Max Initialized</color>" + Environment.NewLine, output.ToString());
-        Assert.Equal("careful" + Environment.NewLine + "broken" + Environment.NewLine, error.ToString());
+        Assert.Equal("Max Initialized\nBanner enabled, <color=nonsense>kept</color>\n", output.ToString().Replace(Environment.NewLine, "\n"));
+        Assert.Equal("careful\nbroken\n", error.ToString().Replace(Environment.NewLine, "\n"));
     }
 
     [Fact]

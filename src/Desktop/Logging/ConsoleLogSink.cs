@@ -5,8 +5,9 @@ namespace LifespanRun.Desktop.Logging;
 
 /// <summary>
 /// Writes log lines to the console. On a terminal the colour markup "&lt;color=#rrggbb&gt;…&lt;/color&gt;"
-/// is shown as 24-bit colour; when the output is redirected the text is written raw, markup included,
-/// so files and pipes keep the lines verbatim. Warnings and errors go to the error stream. A stream
+/// is shown as 24-bit colour; when the output is not a terminal (a pipe, a redirection to a file) the
+/// markup is left out, so the lines read plainly (the log file keeps it). Warnings and errors go to the
+/// error stream. A stream
 /// that refuses a write (a full disk behind a redirection, a closed pipe) takes no more lines; the first
 /// such failure is reported once and the game plays on.
 /// </summary>
@@ -54,7 +55,7 @@ public sealed class ConsoleLogSink : ILogSink
             var writer = toOut ? _out : _error;
             try
             {
-                writer.WriteLine(_colour ? Colourise(line) : line.Text);
+                writer.WriteLine(_colour ? Colourise(line) : RichText.Strip(line.Text));
                 writer.Flush();
             }
             catch (IOException ex)

@@ -142,7 +142,7 @@ public sealed class SceneCollector(PrimitiveMeshes meshes) : IDisposable
         var world = renderer.Node.WorldMatrix;
         var centre = Mirror.Point(world.Translation);
         if (!_frustum.SphereVisible(centre, PrimitiveMeshes.BoundingRadius(renderer.primitive) * MaxScale(world))) return false;
-        var item = new DrawItem(renderer.primitive, world, Palette.ToRl(renderer.color), renderer.unlit, _frustum.Depth(centre));
+        var item = new DrawItem(renderer.primitive, world, ColorBytes.ToRl(renderer.color), renderer.unlit, _frustum.Depth(centre));
         (renderer.color.A < 1f ? Translucent : Opaque).Add(item);
         _hash.Add((int)item.Primitive);
         _hash.Add(item.World);
@@ -166,7 +166,7 @@ public sealed class SceneCollector(PrimitiveMeshes meshes) : IDisposable
             if (!_frustum.SphereVisible(centre, radius)) continue;
             var colour = effect.ColorAt(p.Progress);
             if (colour.A <= 0.01f) continue;
-            var sprite = new Sprite(centre, radius, Palette.ToRl(colour), _frustum.Depth(centre));
+            var sprite = new Sprite(centre, radius, ColorBytes.ToRl(colour), _frustum.Depth(centre));
             Sprites.Add(sprite);
             _hash.Add(sprite.Centre);
             _hash.Add(sprite.Radius);

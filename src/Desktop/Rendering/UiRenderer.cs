@@ -196,18 +196,19 @@ public sealed class UiRenderer(TextDrawer text)
         else Raylib.DrawCircleV(centre, radius, colour);
     }
 
-    private void Text(object owner, ReadOnlySpan<char> content, Rectangle box, float wrapWidth, TextAlign align, EngineColor colour, bool outline, float size)
+    private void Text(object owner, ReadOnlySpan<char> content, Rectangle box, float wrapWidth, TextAlign align, EngineColor colour, bool outline, float size, float fitHeight = 0f)
     {
         if (_hashing)
         {
-            Mix(7, box, Palette.ToRl(colour), size, wrapWidth);
+            Mix(7, box, ColorBytes.ToRl(colour), size, wrapWidth);
             _hash.Add((int)align);
             _hash.Add(outline);
+            _hash.Add(fitHeight);
             _hash.Add(content);
             return;
         }
         if (!Drawing) return;
-        text.Draw(text.Layout(owner, content, size, wrapWidth), box, align, colour, outline, size);
+        text.Draw(text.Layout(owner, content, size, wrapWidth, fitHeight), box, align, colour, outline, size);
     }
 
     private void Mix(int kind, Rectangle box, Raylib_cs.Color colour, float a = 0f, float b = 0f)
@@ -219,9 +220,9 @@ public sealed class UiRenderer(TextDrawer text)
         _hash.Add(b);
     }
 
-    private Raylib_cs.Color Rl(EngineColor c) => Palette.ToRl(c, _alpha);
+    private Raylib_cs.Color Rl(EngineColor c) => ColorBytes.ToRl(c, _alpha);
 
-    private Raylib_cs.Color Faded(Raylib_cs.Color c) => Palette.WithAlpha(c, _alpha);
+    private Raylib_cs.Color Faded(Raylib_cs.Color c) => ColorBytes.WithAlpha(c, _alpha);
 
     private static bool IsOffToggle(IReadOnlyList<Component> components)
     {
@@ -244,8 +245,8 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (image.color.A <= 0f && image.border.A <= 0f) return;
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        var colour = Palette.ToRl(image.color, (dimmed ? 0.55f : 1f) * _alpha);
-        if (pressed) colour = Palette.Scale(colour, 0.78f);
+        var colour = ColorBytes.ToRl(image.color, (dimmed ? 0.55f : 1f) * _alpha);
+        if (pressed) colour = ColorBytes.Scale(colour, 0.78f);
         if (fill > 0f && image.color.A > 0f)
         {
             var filled = box with { Width = box.Width * fill };
@@ -272,7 +273,9 @@ public sealed class UiRenderer(TextDrawer text)
         if (label.TextSpan.IsEmpty || label.color.A <= 0f) return;
         var size = label.fontSize * _scale;
         if (size < 2f) return;
-        Text(label, label.TextSpan, box, box.Width, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size);
+        // A label that keeps its text inside its rect lays it out for the rect's height too.
+        Text(label, label.TextSpan, box, box.Width, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size,
+            label.overflow == TextOverflow.Ellipsis ? box.Height : 0f);
     }
 
     private void DrawToggle(Toggle toggle, Rectangle box)
@@ -328,7 +331,7 @@ public sealed class UiRenderer(TextDrawer text)
             var width = Drawing ? text.Layout(field, field.text, size, 0f) is { Lines.Count: > 0 } layout ? layout.Lines[^1].Width : 0f : 0f;
             var x = inner.X + width + 2f;
             Line(new System.Numerics.Vector2(x, box.Y + box.Height * 0.2f), new System.Numerics.Vector2(x, box.Y + box.Height * 0.8f),
-                MathF.Max(1.5f, 2f * _scale), Palette.ToRl(colour));
+                MathF.Max(1.5f, 2f * _scale), ColorBytes.ToRl(colour));
         }
     }
 }

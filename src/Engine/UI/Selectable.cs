@@ -81,8 +81,6 @@ public sealed class Slider : Selectable
 
     public float NormalizedValue => maxValue == minValue ? 0f : (_value - minValue) / (maxValue - minValue);
 
-    public void SetValueWithoutNotify(float v) => _value = Clamp(v);
-
     private float Clamp(float v)
     {
         var lo = MathF.Min(minValue, maxValue);

@@ -8,9 +8,6 @@ public sealed partial class LocalAdMediationSdk
     private readonly ScriptedOutcomes _rewardedDisplays;
     private FullScreenAdOverlay? _onScreen;
 
-    /// <summary>The full-screen ad on screen, if any (tests look at it).</summary>
-    internal FullScreenAdOverlay? FullScreenAd => _onScreen;
-
     public bool IsShowingFullScreenAd => _onScreen != null;
 
     public event Action<string, AdInfo>? InterstitialLoaded;

@@ -161,7 +161,7 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
     private static void OnGDPRFlowResult(bool analytics, bool ads)
     {
         if (!IsSetUp("the consent result is not applied")) return;
-        // 1-3. The four values change together or not at all: a kill or a full disk between them would
+        // The four values change together or not at all: a kill or a full disk between them would
         // store a choice the player never made. "Confirmed" is the last word of the answer.
         World.Current!.Prefs.WriteTogether(() =>
         {
@@ -173,15 +173,15 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
             if (!analytics && !adjustForgot!.value) ForgetDevice();
             choiceConfirmed!.value = true;
         });
-        // 4. A held-back ready report reaches the kit once.
+        // A held-back ready report reaches the kit once.
         var report = ReportModuleIsReady;
         ReportModuleIsReady = null;
         report?.Invoke(Instance!);
-        // 5.
+        // Answered, the module is usable.
         Instance!.IsReady = true;
-        // 6, 7. The reopening button: shown while a choice is refused, with its one listener.
+        // The reopening button: shown while a choice is refused, with its one listener.
         WireReopenButton();
-        // 8, 9.
+        // The flow is over, and its listeners hear so.
         isGDPR_flowActive = false;
         onGDPR_FlowEnableDisable?.Invoke();
         // Sends that waited for the player's answer go out now if analytics was granted.
