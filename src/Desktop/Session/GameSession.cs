@@ -117,11 +117,12 @@ public sealed class GameSession : IDisposable
                 log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
         }
         LocalVendors.Register(world, journal, vendorSettings);
-        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig });
+        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig, LevelFile = options.LevelFile });
         log.Info(folder != null
             ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
             : $"Lifespan Run: seed {seed}, data in memory only, application {applicationId}.");
-        return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);
+        var persona = options.Persona is { } name ? PersonaFile.Find(PersonaFile.Shipped, name) : null;
+        return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world, persona, seed) : null);
     }
 
     /// <summary>The configured identifier, the test one with --test-build; a missing one falls back with a line saying so.</summary>

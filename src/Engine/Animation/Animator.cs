@@ -69,7 +69,8 @@ public sealed class Animator : Component
         }
         var info = Info();
         foreach (var b in state.Behaviours) b.OnStateUpdate(this, info, 0);
-        state.Pose?.Invoke(target ?? Node, Phase(state));
+        // A pose moves the drawn model only; the state, its time and its behaviours run either way.
+        if (World.Drawn) state.Pose?.Invoke(target ?? Node, Phase(state));
     }
 
     private float Phase(AnimatorState s)

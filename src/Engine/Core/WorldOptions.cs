@@ -17,6 +17,14 @@ public sealed class WorldOptions
 
     public RuntimePlatform Platform { get; init; } = Engine.Platform.ThisMachine;
     public string ApplicationIdentifier { get; init; } = "com.lifespanrun.game";
+    /// <summary>
+    /// False when nothing will ever draw this world (the playtest lab's plays): look-only work, which
+    /// moves only what is drawn (animation poses, spinning pickups, the camera's field of view), is
+    /// skipped. What the game does, where its volumes are and what it draws from its random numbers are
+    /// the same either way.
+    /// </summary>
+    public bool Drawn { get; init; } = true;
+
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 }
