@@ -1,11 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-
+using LifespanRun.Desktop.Rendering;
 
 namespace LifespanRun.Desktop.Session;
 
-/// <summary>Frame times split into update, drawing and presenting, kept for a report at quit.</summary>
+/// <summary>
+/// --stats: each frame's times split into update, drawing and presenting, its managed allocation and,
+/// in the window, what it asked the driver to draw, kept for a report at quit. A runner marks its
+/// frames with <see cref="BeginFrame"/>, <see cref="Updated"/>, <see cref="Drawn"/> and
+/// <see cref="EndFrame"/>; a phase it does not mark (a headless run draws nothing) takes no time.
+/// </summary>
 public sealed class FrameStats
 {
     // The first frames build the scene and warm the caches; they would hide the steady figures.
@@ -22,11 +27,38 @@ public sealed class FrameStats
     private int _seen;
     private TimeSpan _cpuAtFirst;
     private TimeSpan _cpuAtLast;
+    private long _frameStart;
+    private long _updated = -1;
+    private long _drawn = -1;
+    private long _bytesAtStart;
 
     public static double Milliseconds(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>One frame's times, its managed allocation and, in the window, what it asked the driver to draw.</summary>
-    public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes = 0, Rendering.DrawCounters? drawn = null)
+    /// <summary>A frame begins: its input and update are timed from here.</summary>
+    public void BeginFrame()
+    {
+        _updated = _drawn = -1;
+        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The world has stepped: drawing is timed from here.</summary>
+    public void Updated() => _updated = Stopwatch.GetTimestamp();
+
+    /// <summary>The frame is drawn: presenting is timed from here.</summary>
+    public void Drawn() => _drawn = Stopwatch.GetTimestamp();
+
+    /// <summary>The frame is done; <paramref name="counters"/> are the window's draw counts.</summary>
+    public void EndFrame(DrawCounters? counters = null)
+    {
+        var end = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        var updated = _updated < 0 ? end : _updated;
+        var drawn = _drawn < 0 ? end : _drawn;
+        Add(Milliseconds(_frameStart, updated), Milliseconds(updated, drawn), Milliseconds(drawn, end), allocated, counters);
+    }
+
+    private void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes, DrawCounters? drawn)
     {
         if (++_seen <= WarmUpFrames)
         {

@@ -18,6 +18,10 @@ namespace LifespanRun.Desktop.Session;
 public sealed class GameSession : IDisposable
 {
     public const string LogFileName = "lifespan-run.log";
+
+    /// <summary>The game's portrait picture in pixels: the window's default size and the headless run's screen.</summary>
+    public const int PictureWidth = 540;
+    public const int PictureHeight = 960;
     public const string JournalFileName = "vendor-journal.jsonl";
 
     private readonly FileLogSink? _fileLog;
@@ -43,7 +47,7 @@ public sealed class GameSession : IDisposable
     public AutoPlayer? AutoPlayer { get; }
 
     /// <summary>The session in the claimed data folder (see <see cref="DataFolderClaim"/>), which the caller holds for the run.</summary>
-    public static GameSession Create(DesktopOptions options, DataFolderClaim data, int screenWidth, int screenHeight)
+    public static GameSession Create(DesktopOptions options, DataFolderClaim data)
     {
         var console = new ConsoleLogSink();
         var log = new Log(console);
@@ -88,8 +92,8 @@ public sealed class GameSession : IDisposable
             SystemClock = new LocalSystemClock(),
             UrlLauncher = new XdgUrlLauncher(log),
             ApplicationIdentifier = applicationId,
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
+            ScreenWidth = PictureWidth,
+            ScreenHeight = PictureHeight,
         });
         // Checkpoints pause for a few milliseconds: do them when a scene loads, never mid-run.
         world.Scenes.SceneLoaded += _ => store.Checkpoint();

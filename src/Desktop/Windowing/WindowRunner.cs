@@ -16,8 +16,6 @@ namespace LifespanRun.Desktop.Windowing;
 /// </summary>
 public static class WindowRunner
 {
-    public const int Width = 540;
-    public const int Height = 960;
     public const string Title = "Lifespan Run";
 
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
@@ -38,7 +36,7 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         if (options.Msaa || !DisplayProbe.SoftwareRasteriser) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(GameSession.PictureWidth, GameSession.PictureHeight, Title);
         DisplayProbe.Release();
         startup.Mark("window");
         // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
@@ -65,7 +63,7 @@ public static class WindowRunner
             startup.Mark("session");
             using var sound = SoundDevice.Open(session.World);
             var window = new GameWindow(session.DataFolder, session.World.Log);
-            window.Show(Width, Height);
+            window.Show(GameSession.PictureWidth, GameSession.PictureHeight);
             if (options.FullScreen) window.ToggleFullScreen(session.World);
             renderer.Report(session.World.Log);
             using var letterbox = new Letterbox();
@@ -82,7 +80,7 @@ public static class WindowRunner
 
     private static GameSession StartSession(DesktopOptions options, DataFolderClaim data)
     {
-        var session = GameSession.Create(options, data, Width, Height);
+        var session = GameSession.Create(options, data);
         try
         {
             session.World.StartApp();
@@ -98,7 +96,7 @@ public static class WindowRunner
     private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup)
     {
         var world = session.World;
-        var input = new InputBridge(session.AutoPlayer, options.Presses, options.AdTest is { } ad ? new AdTestPress(ad) : null);
+        var input = new InputBridge(PointerSources.For(options, session.AutoPlayer), options.Presses);
         var stats = options.Stats ? new FrameStats() : null;
         var first = true;
         var exitCode = 0;
@@ -108,32 +106,31 @@ public static class WindowRunner
             input.ReadPressedKeys();
             window.Update(world, input);
 
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
+            stats?.BeginFrame();
             if (!closing)
             {
                 input.Feed(world, window.Picture);
                 var scene = world.Scenes.ActiveSceneIndex;
+                var stepStart = Stopwatch.GetTimestamp();
                 world.Step(first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxStep));
-                if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(t0, Stopwatch.GetTimestamp()));
+                if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(stepStart, Stopwatch.GetTimestamp()));
             }
             var timeUp = options.Seconds is { } s && world.Time.RealTime >= s - 1e-6;
             var last = closing || timeUp || world.QuitRequested;
 
-            var t1 = Stopwatch.GetTimestamp();
+            stats?.Updated();
             Raylib.BeginDrawing();
             letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
-            var t2 = Stopwatch.GetTimestamp();
+            stats?.Drawn();
             Raylib.EndDrawing();
-            var t3 = Stopwatch.GetTimestamp();
             if (first)
             {
                 first = false;
                 startup.Mark("first frame");
             }
             if (world.Scenes.ActiveSceneIndex > 0) startup.LevelFrame(world.Time.RealTime);
-            stats?.Add(FrameStats.Milliseconds(t0, t1), FrameStats.Milliseconds(t1, t2), FrameStats.Milliseconds(t2, t3), GC.GetAllocatedBytesForCurrentThread() - bytes0, renderer.Counters);
+            stats?.EndFrame(renderer.Counters);
             if (last) break;
         }
         stats?.Finish();
