@@ -16,7 +16,14 @@ public sealed class UiSystem
     private Selectable? _pressed;
     private InputField? _focused;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        IsOnControl = pixel => HitTest(pixel) != null;
+    }
+
+    /// <summary>Whether a pixel lies on a reachable control (kept as a delegate: the pointer asks it every press).</summary>
+    internal Func<Vector2, bool> IsOnControl { get; }
 
     /// <summary>The pointer went down over a control in this frame or is held on one.</summary>
     public bool PointerOverControl { get; private set; }
