@@ -92,7 +92,7 @@ public sealed class WindowSmokeTests : IDisposable
         File.WriteAllText(System.IO.Path.Combine(data, "remote-variables.json"), """{ "interstitial_gap": 60 }""");
 
         var result = GameExecutable.Run(
-            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", data],
+            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--test-build", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");

@@ -74,6 +74,13 @@ internal class TestApp : IDisposable
         return this;
     }
 
+    /// <summary>Waits for the title over the first level and presses its PLAY, as a player would.</summary>
+    public void PressPlay()
+    {
+        Assert.True(Host.RunUntil(() => LifespanRun.Flow.TitleScreen.instance?.IsOpen == true, 10f), "the title screen never showed");
+        Host.Tap(LifespanRun.Flow.TitleScreen.instance!.playbutton!);
+    }
+
     public void Dispose() => _journal?.Dispose();
 
     private static T Asked<T>(T? sdk, TestDoubles kind) where T : class =>

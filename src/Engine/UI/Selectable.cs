@@ -31,8 +31,9 @@ public sealed class Button : Selectable
     public void Click()
     {
         if (!interactable || !IsActiveAndEnabled) return;
+        var clicks = UiSystem.IsGameControl(this);
         onClick.Invoke();
-        World.Ui.PlayClick();
+        if (clicks) World.Ui.PlayClick();
     }
 }
 

@@ -126,7 +126,7 @@ public sealed class LifeStateTests
     }
 
     [Fact]
-    public void A_long_frame_in_a_pool_counts_every_full_tick_and_keeps_the_rest()
+    public void A_long_frame_in_a_pool_counts_every_full_tick_and_keeps_the_rest_and_its_ticks_share_one_floating_text()
     {
         var f = new RunFixture();
         f.Step();
@@ -137,7 +137,7 @@ public sealed class LifeStateTests
         f.Step(1.2f);
         Assert.Equal(8f, f.Player.agescore);
         Assert.Equal(0.2f, f.Player.tickstartime, 4);
-        Assert.Equal(2, f.FloatingTexts().Count);
+        Assert.Equal("+0.7Yrs", Assert.Single(f.FloatingTexts()).text);
     }
 
     [Theory]

@@ -9,6 +9,17 @@ public sealed partial class PlayerController
 {
     private bool _reportedMissingFeedback;
 
+    // The floating text shown last, and what it stands for. The ticks of a pool join the pool's text
+    // while it is on screen, so a stay in a pool reads as one text that counts, never a stack of them.
+    private Label? _rising;
+    private bool _risingFromPool;
+    private float _risingMonths;
+    private float _risingAge;
+    private bool _tickingPool;
+
+    /// <summary>Where a joined text holds while changes keep coming: opaque, most of its rise done.</summary>
+    private const float JoinedShare = 0.3f;
+
     /// <summary>Changes the remaining lifetime by <paramref name="months"/>, shows the floating feedback and refreshes the readout.</summary>
     public void agecontrol(float months)
     {
@@ -28,7 +39,16 @@ public sealed partial class PlayerController
             _reportedMissingFeedback = true;
             return;
         }
+        if (_tickingPool && _risingFromPool && _rising is { IsDestroyed: false } && _risingAge < uptime)
+        {
+            _risingMonths += months;
+            _rising.text = LifetimeText.Feedback(_risingMonths);
+            _risingAge = MathF.Min(_risingAge, uptime * JoinedShare);
+            return;
+        }
         feedbacktext.text = text;
+        _risingMonths = months;
+        _risingFromPool = _tickingPool;
         StartCoroutine(textup(uptime, updist, months > 0f));
     }
 
@@ -44,14 +64,24 @@ public sealed partial class PlayerController
         var c = pos ? positivefdback : negativefdback;
         if (rect != null) rect.anchoredPosition = initposfb;
         label.color = c;
+        _rising = label;
+        _risingAge = 0f;
         var t = 0f;
         while (t < time)
         {
             if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance * FloatingTextMotion.Rise(t, time));
             label.color = new Color(c.R, c.G, c.B, FloatingTextMotion.Alpha(t, time));
-            t += World.Time.DeltaTime;
+            if (_rising == label)
+            {
+                // Changes that joined this text set its age back and decide its colour.
+                _risingAge += World.Time.DeltaTime;
+                t = _risingAge;
+                c = _risingMonths > 0f ? positivefdback : negativefdback;
+            }
+            else t += World.Time.DeltaTime;
             yield return null;
         }
+        if (_rising == label) _rising = null;
         if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance);
         label.color = new Color(c.R, c.G, c.B, 0f);
         clone.SetActive(false);
@@ -65,7 +95,7 @@ public sealed partial class PlayerController
         coinscore = total;
         currentcoin += coins;
         if (coins > 0f) World.Audio.Play(Sounds.Coin);
-        if (cointext != null) cointext.text = LifetimeText.Fixed(total, 0);
+        RollingNumber.Write(cointext, total);
         RefreshScoreReadout();
     }
 
