@@ -140,6 +140,30 @@ public sealed class LifeStateTests
         Assert.Equal("+0.7Yrs", Assert.Single(f.FloatingTexts()).text);
     }
 
+    [Fact]
+    public void A_stay_in_a_pool_shows_one_text_that_counts_its_ticks_while_a_gate_passed_meanwhile_has_its_own()
+    {
+        var f = new RunFixture(frameTime: 0.1f);
+        f.Step();
+        f.Player.movevalue = 2f;
+        f.Player.enteredpool(-3f, 4f, 0.5f);
+        f.Step(21); // four ticks, a frame at a time
+        Assert.Equal(16f, f.Player.agescore);
+        var pool = Assert.Single(f.FloatingTexts());
+        Assert.Equal("+1.3Yrs", pool.text);
+        Assert.Equal(1f, pool.color.A); // held up to be read while the ticks keep coming
+
+        f.Player.Gated(new Vector2(-24f, -24f), false, false);
+        Assert.Equal(2, f.FloatingTexts().Count);
+        f.Step(5); // the next tick joins the pool's text, not the gate's
+        Assert.Equal("+1.7Yrs", pool.text);
+        Assert.Equal("-2.0Yrs", f.FloatingTexts().Single(t => t != pool).text);
+
+        f.Player.exitedpool();
+        f.Step(30);
+        Assert.Empty(f.FloatingTexts());
+    }
+
     [Theory]
     [InlineData(0.5f, -3f, 0f, 0.05f)]  // entered on the right with nothing per tick
     [InlineData(0f, -3f, 4f, 0.05f)]    // a tick length of zero would spin forever

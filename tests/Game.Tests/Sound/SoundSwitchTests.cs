@@ -44,10 +44,12 @@ public sealed class SoundSwitchTests
     }
 
     [Fact]
-    public void A_stored_mute_holds_from_the_start_of_the_next_app_run_and_every_switch_follows_the_setting()
+    public void A_stored_mute_and_stored_volumes_hold_from_the_start_of_the_next_app_run_and_every_switch_follows_the_setting()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PreferenceKeys.SoundStatus, 0);
+        prefs.SetFloat(PreferenceKeys.MusicVolume, 0.3f);
+        prefs.SetFloat(PreferenceKeys.EffectsVolume, float.NaN); // a damaged value: full
         // A later start: the consent choice is stored, so no consent page waits for the player.
         prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
         var world = new World(new WorldOptions { Preferences = prefs });
@@ -67,6 +69,8 @@ public sealed class SoundSwitchTests
         var onScreen = settings.soundswitch!;
         Assert.True(world.Audio.Muted);
         Assert.Null(heard.Music);
+        Assert.Equal((0.3f, 1f), (heard.MusicVolume, heard.EffectsVolume));
+        Assert.Equal("30%", settings.musicvalue!.text);
         Assert.Equal("SOUND: OFF", onScreen.caption!.text);
 
         // A second switch elsewhere: flipping it moves the settings' switch too.

@@ -58,7 +58,7 @@ public sealed partial class LevelBuilder
         var life = UiKit.Panel(_world, hud, "LifetimeCounter", Top, new Vector2(0f, -84f), new Vector2(LifetimeCounterWidth, 80f), Palette.HudChip, 0.5f, Palette.Edge);
         UiKit.Text(_world, life, "Caption", "LIFESPAN", 15f, Palette.SoftText, Top, new Vector2(14f, -6f), new Vector2(200f, 20f), outline: false);
         UiKit.Text(_world, life, "Heart", "\u2665", 40f, Palette.Heart, Left, new Vector2(14f, -2f), new Vector2(40f, 48f), pivot: Left);
-        var lifeText = UiKit.Text(_world, life, "LifetimeText", "", 40f, Color.White, Centre, new Vector2(20f, -8f), new Vector2(240f, 50f));
+        var lifeText = UiKit.Text(_world, life, "LifetimeText", "", 38f, Color.White, Centre, new Vector2(24f, -8f), new Vector2(236f, 50f));
         var lifeNumber = lifeText.Node.AddComponent<RollingNumber>();
         lifeNumber.label = lifeText;
         lifeNumber.format = LifetimeText.Counter;

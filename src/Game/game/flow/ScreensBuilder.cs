@@ -80,7 +80,7 @@ public static class ScreensBuilder
         var levelCoins = UiKit.Text(world, coins, "LevelCoins", "", 22, Palette.SoftText, Bottom, new Vector2(0, 2), new Vector2(340, 26), outline: false);
 
         // A reason to watch a rewarded ad, offered only while one is ready.
-        var offer = UiKit.Rect(world, panel, "RewardOffer", Middle, new Vector2(0, -178), new Vector2(300, 76), pivot: Middle);
+        var offer = UiKit.Rect(world, panel, "RewardOffer", Middle, new Vector2(0, -168), new Vector2(300, 76), pivot: Middle);
         var triple = UiKit.PushButton(world, offer, "TripleCoinsButton", RewardedCoins.Caption, Palette.Reward, Color.White, Middle, Vector2.Zero, new Vector2(300, 76), 36f, Palette.Edge);
         var tag = UiKit.Panel(world, triple.Node, "AdTag", Left, new Vector2(14, 0), new Vector2(40, 24), Palette.RewardTag, 0.4f, pivot: Left);
         UiKit.Text(world, tag, "Text", "AD", 15, Palette.ButtonLightText, Middle, Vector2.Zero, new Vector2(40, 22), outline: false);

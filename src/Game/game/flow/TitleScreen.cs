@@ -109,9 +109,9 @@ public sealed class TitleScreen : Component
         screen.playbutton = UiKit.PushButton(world, root, "PlayButton", "PLAY", Palette.Go, Color.White, Middle, new Vector2(0f, -86f), new Vector2(340f, 116f), 60f, Palette.Edge);
         screen.playbutton.shortcut = Key.Enter;
         screen.settingsbutton = UiKit.PushButton(world, root, "SettingsButton", "SETTINGS", Palette.ButtonLight, Palette.ButtonLightText, Middle,
-            new Vector2(-88f, -216f), new Vector2(164f, 70f), 26f, Palette.Edge, outline: false);
+            new Vector2(-88f, -216f), new Vector2(156f, 70f), 26f, Palette.Edge, outline: false);
         screen.quitbutton = UiKit.PushButton(world, root, "QuitButton", "QUIT", Palette.ButtonLight, Palette.ButtonLightText, Middle,
-            new Vector2(88f, -216f), new Vector2(164f, 70f), 26f, Palette.Edge, outline: false);
+            new Vector2(88f, -216f), new Vector2(156f, 70f), 26f, Palette.Edge, outline: false);
 
         root.SetActive(false);
         screen.panel = root;

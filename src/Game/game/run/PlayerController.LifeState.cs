@@ -9,15 +9,14 @@ public sealed partial class PlayerController
 {
     private bool _reportedMissingFeedback;
 
-    // The floating text shown last, and what it stands for. The ticks of a pool join the pool's text
-    // while it is on screen, so a stay in a pool reads as one text that counts, never a stack of them.
-    private Label? _rising;
-    private bool _risingFromPool;
-    private float _risingMonths;
-    private float _risingAge;
+    // The floating text of the pool the character stands in, and what it stands for. The ticks of a
+    // pool join it while it is on screen, so a stay reads as one text that counts, never a stack.
+    private Label? _poolText;
+    private float _poolMonths;
+    private float _poolAge;
     private bool _tickingPool;
 
-    /// <summary>Where a joined text holds while changes keep coming: opaque, most of its rise done.</summary>
+    /// <summary>Where a pool's text holds while the stay goes on: opaque, most of its rise done.</summary>
     private const float JoinedShare = 0.3f;
 
     /// <summary>Changes the remaining lifetime by <paramref name="months"/>, shows the floating feedback and refreshes the readout.</summary>
@@ -39,16 +38,15 @@ public sealed partial class PlayerController
             _reportedMissingFeedback = true;
             return;
         }
-        if (_tickingPool && _risingFromPool && _rising is { IsDestroyed: false } && _risingAge < uptime)
+        if (_tickingPool && _poolText is { IsDestroyed: false } && _poolAge < uptime)
         {
-            _risingMonths += months;
-            _rising.text = LifetimeText.Feedback(_risingMonths);
-            _risingAge = MathF.Min(_risingAge, uptime * JoinedShare);
+            _poolMonths += months;
+            _poolText.text = LifetimeText.Feedback(_poolMonths);
+            _poolAge = MathF.Min(_poolAge, uptime * JoinedShare);
             return;
         }
         feedbacktext.text = text;
-        _risingMonths = months;
-        _risingFromPool = _tickingPool;
+        if (_tickingPool) _poolMonths = months;
         StartCoroutine(textup(uptime, updist, months > 0f));
     }
 
@@ -64,24 +62,30 @@ public sealed partial class PlayerController
         var c = pos ? positivefdback : negativefdback;
         if (rect != null) rect.anchoredPosition = initposfb;
         label.color = c;
-        _rising = label;
-        _risingAge = 0f;
+        var fromPool = _tickingPool;
+        if (fromPool)
+        {
+            _poolText = label;
+            _poolAge = 0f;
+        }
         var t = 0f;
         while (t < time)
         {
             if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance * FloatingTextMotion.Rise(t, time));
             label.color = new Color(c.R, c.G, c.B, FloatingTextMotion.Alpha(t, time));
-            if (_rising == label)
+            if (fromPool && _poolText == label)
             {
-                // Changes that joined this text set its age back and decide its colour.
-                _risingAge += World.Time.DeltaTime;
-                t = _risingAge;
-                c = _risingMonths > 0f ? positivefdback : negativefdback;
+                // A pool's text waits at its hold, opaque, while the stay goes on, and the ticks that
+                // joined it decide its colour; once the pool is left it rises the rest of the way and fades.
+                _poolAge += World.Time.DeltaTime;
+                if (inpool) _poolAge = MathF.Min(_poolAge, time * JoinedShare);
+                t = _poolAge;
+                c = _poolMonths > 0f ? positivefdback : negativefdback;
             }
             else t += World.Time.DeltaTime;
             yield return null;
         }
-        if (_rising == label) _rising = null;
+        if (_poolText == label) _poolText = null;
         if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance);
         label.color = new Color(c.R, c.G, c.B, 0f);
         clone.SetActive(false);

@@ -107,13 +107,13 @@ public sealed class RollingNumber : Component
             _punchLeft = MathF.Max(0f, _punchLeft - dt);
             // Up quickly and back: one arch of a sine over the punch's time.
             var p = 1f - _punchLeft / punchSeconds;
-            label.fontSize = _baseSize * (1f + punchScale * _punchStrength * MathF.Sin(MathF.PI * p));
+            label.fontSize = _punchLeft <= 0f ? _baseSize : _baseSize * (1f + punchScale * _punchStrength * MathF.Sin(MathF.PI * p));
         }
         if (_flashLeft > 0f)
         {
             _flashLeft = MathF.Max(0f, _flashLeft - dt);
             var k = _flashLeft / flashSeconds;
-            label.color = Color.Lerp(_baseColor, _flash, k * k);
+            label.color = _flashLeft <= 0f ? _baseColor : Color.Lerp(_baseColor, _flash, k * k);
         }
     }
 
