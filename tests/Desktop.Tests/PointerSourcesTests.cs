@@ -5,6 +5,7 @@ using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;
 
+[Collection(ClassWideState.Name)]
 public sealed class PointerSourcesTests
 {
     [Fact]

@@ -31,7 +31,7 @@ internal class TestApp : IDisposable
             Preferences = Prefs,
             Log = new Log(Log),
             Seed = options.Seed,
-            SystemClock = options.Today is { } today ? new FixedSystemClock(today) : defaults.SystemClock,
+            SystemClock = new FixedSystemClock(options.Today),
             UrlLauncher = Urls,
             Platform = options.Platform,
             ApplicationIdentifier = options.ApplicationIdentifier ?? defaults.ApplicationIdentifier,

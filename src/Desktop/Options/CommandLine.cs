@@ -23,6 +23,7 @@ public static class CommandLine
         "  Space, Enter        the first press (held, they hold the pointer down)",
         "  Enter               NEXT LEVEL or TRY AGAIN on the result screen, RESUME when paused",
         "  Escape, P           pause and resume (the game also pauses when the window loses the focus)",
+        "  F5                  with --level: read the level file again and restart the level",
         "  F11                 full screen and back",
         "In the test build (--test-build):",
         "  F2                  the designer's tuning panel (level speed, steering, end distance; applied",
@@ -46,6 +47,8 @@ public static class CommandLine
         new("--msaa", null, "smooth edges with four samples a pixel also on the software rasteriser (there it costs about three times the processor time a frame)", (o, _) => o with { Msaa = true }),
         new("--stats", null, "at quit, print frame times (median, 99th percentile), processor time, draw calls and text per frame, and the start-up steps", (o, _) => o with { Stats = true }),
         new("--write-sounds", "DIR", "write the game's synthesised sounds as WAV files to DIR, then quit", (o, v) => o with { WriteSounds = NonEmpty(v, "--write-sounds") }),
+        new("--level", "FILE", "play the level file FILE in place of the shipped levels; F5 reads it again and restarts the level", (o, v) => o with { LevelFile = LevelFile(v) }),
+        new("--persona", "NAME", "with --autoplay: the bot plays as the persona NAME (expert, keen, casual, careless)", (o, v) => o with { Persona = PersonaName(v) }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
 
@@ -89,6 +92,8 @@ public static class CommandLine
                 return (null, ex.Message);
             }
         }
+        if (options.Persona != null && !options.AutoPlay)
+            return (null, "--persona says how the bot plays: give --autoplay with it");
         if (options.Headless && options.Screenshot != null)
             return (null, "--screenshot needs the window; it cannot be used with --headless");
         if (options.Headless && options.FullScreen)
@@ -102,6 +107,7 @@ public static class CommandLine
         text.AppendLine("Lifespan Run, a casual 3D runner.");
         text.AppendLine();
         text.AppendLine("usage: lifespan-run [options]");
+        text.AppendLine("       lifespan-run playtest [options] [LEVEL.json | FOLDER ...]   the designer's playtest lab (playtest --help)");
         text.AppendLine();
         var width = Options.Max(o => Label(o).Length) + 2;
         foreach (var o in Options) text.Append("  ").Append(Label(o).PadRight(width)).AppendLine(o.Help);
@@ -133,6 +139,19 @@ public static class CommandLine
         AdTestPress.Kinds.Contains(value)
             ? value
             : throw new FormatException($"--ad-test needs one of {string.Join(", ", AdTestPress.Kinds)}, not '{value}'");
+
+    private static string LevelFile(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new FormatException("--level needs a level file");
+        if (Directory.Exists(value)) throw new FormatException($"--level needs a level file, not the folder '{value}'");
+        if (!File.Exists(value)) throw new FormatException($"--level: there is no level file '{value}'");
+        return value;
+    }
+
+    private static string PersonaName(string value) =>
+        LifespanRun.Bot.PersonaFile.Find(LifespanRun.Bot.PersonaFile.Shipped, value) is { } persona
+            ? persona.Name
+            : throw new FormatException($"--persona needs one of {string.Join(", ", LifespanRun.Bot.PersonaFile.Shipped.Select(p => p.Name))}, not '{value}'");
 
     private static string PngPath(string value)
     {

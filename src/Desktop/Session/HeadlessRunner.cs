@@ -27,12 +27,7 @@ public static class HeadlessRunner
         {
             presses?.Feed(world);
             var (down, position) = pointers.Next(world, h.PointerDown, h.PointerPosition);
-            if (down) h.PointerPress(position.X, position.Y);
-            else
-            {
-                h.PointerMove(position.X, position.Y);
-                h.PointerRelease();
-            }
+            h.SetPointer(down, position);
         };
 
         using var interrupted = new CancellationTokenSource();

@@ -32,9 +32,6 @@ public sealed class PointerInput(Screen screen)
     /// <summary>Down now (pressed this frame or held).</summary>
     public bool IsDown => IsPressedThisFrame || IsHeld;
 
-    /// <summary>True while a capturing canvas keeps the pointer from the game (or since, until it is lifted).</summary>
-    public bool IsCaptured => _suppressed;
-
     /// <summary>Where the game's pointer is; it may lie off the screen when the keys have slid it far.</summary>
     public Vector2 Position { get; private set; }
     public int ScreenWidth => screen.Width;

@@ -22,7 +22,8 @@ public static class GameApp
         world.SetLoadEntryPoint(Bramble.InitialLoad);
         world.Scenes.Register(SplashScene.BuildIndex, SplashScene.Name, SplashScene.Build);
         world.Resources.Register(KitContainer.ResourceName, KitContainer.Build);
-        LevelScenes.Register(world);
+        if (settings.LevelFile != null) DesignerLevel.Register(world, settings.LevelFile);
+        else LevelScenes.Register(world);
         Sounds.Define(world);
         SoundSetting.Apply(world);
         world.Audio.PlayMusic(Sounds.Music);

@@ -12,5 +12,8 @@ public sealed class GameAppSettings
     /// <summary>Run as the test build, with the test tools drawn (<see cref="GameBuild"/>); the player build otherwise.</summary>
     public bool TestBuild { get; init; }
 
+    /// <summary>A designer's level file that every level scene plays instead of the shipped levels (F5 reads it again); null plays the shipped cycle.</summary>
+    public string? LevelFile { get; init; }
+
     public static string DefaultKitConfigPath => Path.Combine(AppContext.BaseDirectory, "content", "kit-config.json");
 }

@@ -6,8 +6,7 @@ namespace LifespanRun.App;
 /// <summary>
 /// The kit container template, the resource "BrambleSDK": <see cref="Bramble"/> on the root, one
 /// module per direct child, in the start-up order MAXMan, ABMan, GDPRMan, AdjustMan, FaceBookMan,
-/// FireBaseMan, GameAnalyticsMan. Module issues add their child in its place; scene values come from
-/// the kit configuration.
+/// FireBaseMan, GameAnalyticsMan; their scene values come from the kit configuration.
 /// </summary>
 public static class KitContainer
 {

@@ -9,9 +9,6 @@ public sealed partial class LocalAdMediationSdk
     private FullScreenAdOverlay? _onScreen;
     private bool _appHiddenByAd;
 
-    /// <summary>The full-screen ad on screen, if any (tests look at it).</summary>
-    internal FullScreenAdOverlay? FullScreenAd => _onScreen;
-
     public bool IsShowingFullScreenAd => _onScreen != null;
 
     public event Action<string, AdInfo>? InterstitialLoaded;

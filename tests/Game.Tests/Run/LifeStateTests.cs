@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LifespanRun.Engine;
 using LifespanRun.Run;
@@ -14,7 +13,6 @@ public sealed class LifeStateTests
     [InlineData(120f, 1234567.8f, " die after = 10 Yrs 0 Mnths, coin = 1234568")]
     public void The_score_readout_gives_years_and_months_truncated_towards_zero(float months, float coins, string expected)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Assert.Equal(expected, LifetimeText.ScoreReadout(months, coins));
     }
 
@@ -29,7 +27,7 @@ public sealed class LifeStateTests
     {
         var f = new RunFixture();
         f.Step();
-        CultureInfo.CurrentCulture = culture.Length == 0 ? CultureInfo.InvariantCulture : new CultureInfo(culture);
+        using var _ = new CultureScope(culture);
         f.Player.agescore = 12f;
         f.Player.agecontrol(months);
         Assert.Equal(12f + months, f.Player.agescore);
@@ -49,7 +47,6 @@ public sealed class LifeStateTests
     [InlineData(11.5f, "+1 Yrs", "+1.0Yrs")]
     public void A_gate_sign_and_its_floating_text_round_alike(float months, string sign, string feedback)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Assert.Equal(sign, LifetimeText.Sign(months));
         Assert.Equal(feedback, LifetimeText.Feedback(months));
     }

@@ -104,6 +104,9 @@ public sealed partial class LevelBuilder
         obstacle.movefreq = data.Frequency;
         obstacle.moveamplitude = data.Amplitude;
         obstacle.startoffset = data.Offset;
+        var label = node.AddComponent<HazardLabel>();
+        label.cause = Death.CauseOf(data.Axis != ObstacleAxis.None, data.Look.ToString().ToLowerInvariant());
+        label.roadat = data.At;
         var height = data.Look == ObstacleLook.Blade ? 3f : 2f;
         AddVolume(node, new Vector3(data.Width, height, 1f), new Vector3(0f, height / 2f, 0f));
         ObstacleModels.Build(_world, node, data.Look, data.Width);

@@ -35,10 +35,24 @@ public sealed partial class LevelBuilder
     /// piece of road beside the level's root (in the level's frame), so what lies beside one piece can be
     /// kept or passed over together.
     /// </summary>
+    // The last level's layout: a restart, a retry or the next play of the same level lays out the same
+    // scenery along the same road, so the layout is kept for it (one world per process, one thread).
+    private static (SceneryData scenery, RoadData road, float hillside, List<PlacedProp> props)? _lastLayout;
+
+    private List<PlacedProp> Layout()
+    {
+        var hillside = HillsideLength();
+        if (_lastLayout is { } last && ReferenceEquals(last.scenery, _data.Scenery) && ReferenceEquals(last.road, _data.Road) && last.hillside == hillside)
+            return last.props;
+        var props = SceneryLayout.Place(_data.Scenery, _path, _area);
+        _lastLayout = (_data.Scenery, _data.Road, hillside, props);
+        return props;
+    }
+
     private void BuildScenery()
     {
         var groups = new Node?[_path.SegmentCount];
-        foreach (var prop in SceneryLayout.Place(_data.Scenery, _path, _area))
+        foreach (var prop in Layout())
         {
             var group = groups[prop.Segment] ??= Shapes.Group(_world, _root, $"Scenery{prop.Segment}", Vector3.Zero);
             SceneryModels.Build(_world, group, prop);

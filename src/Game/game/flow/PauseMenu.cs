@@ -51,7 +51,7 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (World.Ui.IsTyping || AnotherScreenIsUp()) return;
+        if (World.Ui.IsTyping || ScreenAbove()) return;
         foreach (var key in ToggleKeys)
         {
             if (!World.Keyboard.WasPressed(key)) continue;
@@ -60,9 +60,11 @@ public sealed class PauseMenu : Component
         }
     }
 
-    // A screen of its own over the game (a full-screen ad, the consent pages, a settings or test panel)
-    // keeps the keys: the pause neither opens under it nor, when an ad has paused the app, resumes it.
-    private bool AnotherScreenIsUp() => World.Ui.CapturingCanvas is { } top && (panel == null || top.Node != panel);
+    // A screen of its own drawn over the pause panel (a full-screen ad, the settings) keeps the keys: the
+    // pause neither opens under it nor, when an ad has paused the app, resumes it. Below the panel (the
+    // title, the consent pages, a test panel) the keys pause as anywhere.
+    private bool ScreenAbove() =>
+        World.Ui.CapturingCanvas is { } top && panel?.GetComponent<Canvas>() is { } own && top != own && Canvas.CompareLayers(top, own) > 0;
 
     public void Pause() => World.SetAppPaused(true);
 

@@ -39,7 +39,7 @@ public sealed class SteeringRangeFrame : Component
 
     protected override void Update()
     {
-        if (_camera == null) return;
+        if (_camera == null || !World.Drawn) return;
         var needed = baseFieldOfView;
         var player = PlayerController.instance;
         if (player != null && !player.gameover && player.inputlimit > 0f)

@@ -121,6 +121,9 @@ public sealed class AdsInTheGameTests : IDisposable
         probe.PointerSeen = false;
 
         _host.RunSeconds(2.5f); // real time runs on: the close control becomes usable
+        _host.KeyTap(Key.Escape); // the ad keeps the keys: the pause under it does not resume the app
+        _host.Step();
+        Assert.True(_world.IsPaused);
         Tap(OverlayClose());
 
         Assert.False(Sdk.IsShowingFullScreenAd);
