@@ -26,11 +26,16 @@ public sealed class SteeringRangeFrame : Component
     public float narrowRate = 1.5f;
 
     private Camera? _camera;
+    private CameraShake? _shake;
 
     /// <summary>This frame's range needed a wider view than the anchors were placed for.</summary>
     public bool Widening { get; private set; }
 
-    protected override void Awake() => _camera = GetComponent<Camera>();
+    protected override void Awake()
+    {
+        _camera = GetComponent<Camera>();
+        _shake = GetComponent<CameraShake>();
+    }
 
     protected override void Update()
     {
@@ -54,11 +59,13 @@ public sealed class SteeringRangeFrame : Component
         var screen = World.Screen;
         var aspect = screen.Width / (float)Math.Max(1, screen.Height);
         var inverse = Quaternion.Inverse(Node.Rotation);
+        // Judged from where the camera stands, not from where a shake has jolted it for a moment.
+        var eye = Node.Position - (_shake?.Offset ?? Vector3.Zero);
         var widest = 0f;
         for (var i = 0; i < 4; i++)
         {
             var corner = new Vector3(x, (i & 1) == 0 ? 0f : height, (i & 2) == 0 ? -halfDepth : halfDepth);
-            var local = Vector3.Transform(corner - Node.Position, inverse);
+            var local = Vector3.Transform(corner - eye, inverse);
             if (local.Z <= _camera!.nearClip) continue;
             widest = MathF.Max(widest, MathF.Abs(local.X) / (local.Z * aspect));
         }
