@@ -10,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The designer's lab is a command of its own, with its own options; its workers are this program too.
+        if (args.Length > 0 && args[0] == Playtest.PlaytestOptions.Command) return Playtest.PlaytestCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == Playtest.WorkerProtocol.WorkerCommand) return Playtest.PlaytestWorker.Run(Console.In, Console.Out);
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {

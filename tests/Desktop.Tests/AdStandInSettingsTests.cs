@@ -23,7 +23,8 @@ public sealed class AdStandInSettingsTests : IDisposable
     {
         File.WriteAllText(_data.File(AdStandInSettingsFile.FileName), "{ \"interstitial\": { \"loadPattern\": \"XXX\" } }");
 
-        var result = GameExecutable.Run(["--headless", "--seconds", "12", "--seed", "3", "--data-dir", _data.Path]);
+        // The bot leaves the title, behind which game time (and with it the retries' clock) holds.
+        var result = GameExecutable.Run(["--headless", "--seconds", "12", "--seed", "3", "--autoplay", "--data-dir", _data.Path]);
 
         Assert.True(result.ExitCode == 0, result.Error);
         // Three failures retried after 2, 4 and 8 s would pass 12 s; the first two retries fall within it.
@@ -41,6 +42,24 @@ public sealed class AdStandInSettingsTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Error);
         var line = Assert.Single(result.Error.Split('\n'), l => l.Contains("ad-stand-in.json", StringComparison.Ordinal));
         Assert.Contains("\"interstitial.fillRate\" must be a number from 0 to 1", line);
+        Assert.Equal("InterstitialLoaded", InterstitialAnswers().First());
+    }
+
+    [Theory]
+    [InlineData("{ \"\\uD800\": 1 }", "\"$\": a field name holds an escape that is no character")]
+    [InlineData("{ \"consentDialogState\": \"\\uDC00\" }", "\"consentDialogState\": the text holds an escape that is no character")]
+    [InlineData("{ \"interstitial\": { \"loadPattern\": \"X\\uD800\" } }", "\"interstitial.loadPattern\": the text holds an escape that is no character")]
+    public void Text_that_is_no_character_anywhere_in_the_file_is_one_error_line_and_a_normal_start(string content, string problem)
+    {
+        File.WriteAllText(_data.File(AdStandInSettingsFile.FileName), content);
+
+        var result = GameExecutable.Run(["--headless", "--seconds", "3", "--seed", "3", "--data-dir", _data.Path]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        var line = Assert.Single(result.Error.TrimEnd('\n').Split('\n'));
+        Assert.Contains("ad-stand-in.json", line);
+        Assert.Contains(problem, line);
+        Assert.Contains("Bramble Is Ready", result.Output);
         Assert.Equal("InterstitialLoaded", InterstitialAnswers().First());
     }
 

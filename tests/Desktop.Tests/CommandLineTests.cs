@@ -7,6 +7,8 @@ namespace LifespanRun.Desktop.Tests;
 
 public sealed class CommandLineTests
 {
+    private static readonly string AnExistingFile = Path.Combine(AppContext.BaseDirectory, "LifespanRun.Desktop.Tests.dll");
+
     public static TheoryData<string[], DesktopOptions> Valid => new()
     {
         { [], new DesktopOptions() },
@@ -17,8 +19,11 @@ public sealed class CommandLineTests
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
         { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
         { ["--test-build", "--autoplay"], new DesktopOptions { TestBuild = true, AutoPlay = true } },
-        { ["--ad-test", "rewarded"], new DesktopOptions { AdTest = "rewarded" } },
+        // The ads test canvas is the test build's.
+        { ["--ad-test", "rewarded"], new DesktopOptions { AdTest = "rewarded", TestBuild = true } },
         { ["--fullscreen"], new DesktopOptions { FullScreen = true } },
+        { ["--autoplay", "--persona", "Casual"], new DesktopOptions { AutoPlay = true, Persona = "casual" } },
+        { ["--level", AnExistingFile], new DesktopOptions { LevelFile = AnExistingFile } },
     };
 
     [Theory]
@@ -51,6 +56,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--ad-test", "popup" }, "--ad-test needs one of interstitial, rewarded, banner, not 'popup'")]
     [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs the window")]
+    [InlineData(new[] { "--autoplay", "--persona", "pro" }, "--persona needs one of expert, keen, casual, careless, not 'pro'")]
+    [InlineData(new[] { "--persona", "casual" }, "--persona says how the bot plays: give --autoplay with it")]
+    [InlineData(new[] { "--level", "no-such-level.json" }, "--level: there is no level file 'no-such-level.json'")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);

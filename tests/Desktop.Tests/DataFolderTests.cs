@@ -21,6 +21,7 @@ public sealed class DataFolderTests : IDisposable
         { "a path under a file", "is a file, not a folder" },
         { "a read-only folder", "it cannot be written" },
         { "a folder whose lock file is a folder", $"\"{DataFolderClaim.LockFileName}\" in it is a folder" },
+        { "a folder whose lock file has mode 000", $"its lock file \"{DataFolderClaim.LockFileName}\" cannot be opened (permission denied; its mode is 000)" },
     };
 
     [SkippableTheory]
@@ -39,6 +40,12 @@ public sealed class DataFolderTests : IDisposable
             case "a read-only folder":
                 Directory.CreateDirectory(folder);
                 refusing = new Unwritable(folder);
+                if (!refusing.Works) refusing.Dispose();
+                Skip.IfNot(refusing.Works, Unwritable.WhyNot);
+                break;
+            case "a folder whose lock file has mode 000":
+                Directory.CreateDirectory(folder);
+                refusing = new Unwritable(Path.Combine(folder, DataFolderClaim.LockFileName), asFile: true);
                 if (!refusing.Works) refusing.Dispose();
                 Skip.IfNot(refusing.Works, Unwritable.WhyNot);
                 break;
@@ -70,7 +77,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal($"The data folder \"{Path.Combine(notAFolder, DataFolder.AppFolderName)}\" cannot be used (\"{notAFolder}\" is a file, not a folder); " +
                      "preferences, the log and the vendor journal are kept in memory for this run only.", warning);
         Assert.Contains("Lifespan Run: seed 1, data in memory only, application ", result.Output);
-        Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", result.Output);
+        Assert.Contains("Bramble Is Ready", result.Output);
     }
 
     [Fact]
@@ -140,6 +147,87 @@ public sealed class DataFolderTests : IDisposable
         // A killed game's lock ends with it.
         var after = GameExecutable.Run([.. Headless, "--data-dir", folder]);
         Assert.True(after.ExitCode == 0, after.Error);
+    }
+
+    /// <summary>Every int the game and the kit keep.</summary>
+    private static readonly string[] IntKeys =
+    [
+        PreferenceKeys.LevelIndex, PreferenceKeys.MoveStatus, PreferenceKeys.SoundStatus, PreferenceKeys.AttemptNumber,
+        PreferenceKeys.LevelNumber, PreferenceKeys.ShopTracking, PreferenceKeys.TownCenterTracking, PreferenceKeys.UpgradeCenterTracking,
+        PreferenceKeys.SawmillTracking, PreferenceKeys.FarmTracking,
+        BrambleSDK.GDPRMan.AnalyticsKey, BrambleSDK.GDPRMan.AdsKey, BrambleSDK.GDPRMan.ChoiceConfirmedKey, BrambleSDK.GDPRMan.AttributionForgotKey,
+    ];
+
+    [Theory]
+    // 2^32 + 1 and 2^62 + 1: wrapped to 32 bits both read as 1 (level 2, consent given).
+    [InlineData(4294967297L)]
+    [InlineData(4611686018427387905L)]
+    public void Every_int_stored_past_an_ints_range_reads_as_its_default_with_a_warning(long stored)
+    {
+        var folder = _temp.File("data");
+        using (var store = SqlitePreferenceStore.OpenInFolder(folder, new LifespanRun.Engine.Log()))
+            foreach (var key in IntKeys) store.SetInt(key, 1);
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using var update = other.CreateCommand();
+            update.CommandText = "UPDATE prefs SET value = $v";
+            update.Parameters.AddWithValue("$v", stored);
+            update.ExecuteNonQuery();
+        }
+
+        var result = GameExecutable.Run([.. Headless, "--autoplay", "--data-dir", folder]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        var warnings = result.Error.TrimEnd('\n').Split('\n');
+        Assert.All(IntKeys, key => Assert.Single(warnings, w => w.Contains($"\"{key}\"", StringComparison.Ordinal) && w.Contains("damaged", StringComparison.Ordinal)));
+        // Level 1 (the index's default), and the consent page of a first start, which the bot answers.
+        Assert.Contains("start level called by 1", result.Output);
+        Assert.Contains("first time choice", result.Output);
+        using var after = SqlitePreferenceStore.OpenInFolder(folder, new LifespanRun.Engine.Log());
+        Assert.Equal(1, after.GetInt(BrambleSDK.GDPRMan.ChoiceConfirmedKey));
+    }
+
+    [Fact]
+    public void Two_games_starting_at_once_on_a_new_folder_always_leave_one_running_and_the_other_with_the_in_use_line()
+    {
+        // Each round is one race of two starts; a fault that shows in one race of four is missed by all of them once in a hundred runs.
+        const int rounds = 16;
+        var outcomes = new string?[rounds];
+        Parallel.For(0, rounds, new ParallelOptions { MaxDegreeOfParallelism = 4 }, round =>
+        {
+            var folder = _temp.File($"race-{round}/data");
+            // Without --seconds a headless game keeps real time, so the winner holds the folder until it is ended.
+            string[] args = ["--headless", "--seed", "1", "--data-dir", folder];
+            using var first = GameExecutable.Start(args);
+            using var second = GameExecutable.Start(args);
+            try
+            {
+                var errors = new[] { first.StandardError.ReadToEndAsync(), second.StandardError.ReadToEndAsync() };
+                var loser = Task.WaitAny([first.WaitForExitAsync(), second.WaitForExitAsync()], TimeSpan.FromSeconds(60));
+                if (loser < 0)
+                {
+                    outcomes[round] = "neither start ended";
+                    return;
+                }
+                var ended = loser == 0 ? first : second;
+                ended.WaitForExit();
+                var error = errors[loser].Result.TrimEnd('\n');
+                var expected = $"lifespan-run: the data folder \"{folder}\" is in use by another running game; close that one first or give another --data-dir.";
+                if (ended.ExitCode != DataFolderClaim.InUseExitCode || error != expected)
+                    outcomes[round] = $"exit {ended.ExitCode}: {error}";
+            }
+            finally
+            {
+                foreach (var game in new[] { first, second })
+                {
+                    if (!game.HasExited) game.Kill(entireProcessTree: true);
+                    game.WaitForExit();
+                }
+            }
+        });
+
+        Assert.All(outcomes, outcome => Assert.Null(outcome));
     }
 
     [Fact]

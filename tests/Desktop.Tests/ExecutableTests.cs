@@ -49,7 +49,9 @@ public sealed class ExecutableTests : IDisposable
         var result = GameExecutable.Run(["--headless", "--seconds", "4", "--autoplay", "--seed", "3", "--data-dir", _data.Path]);
 
         Assert.True(result.ExitCode == 0, result.Error);
-        Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", result.Output);
+        // Piped, the console leaves the colour markup out; the log file keeps it.
+        Assert.Contains("\nBramble Is Ready\n", result.Output);
+        Assert.DoesNotContain("<color=", result.Output);
         var log = File.ReadAllText(Path.Combine(_data.Path, GameSession.LogFileName));
         Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", log);
         Assert.Equal(["Sound: off in a headless run."], log.Split('\n').Where(l => l.StartsWith("Sound:", StringComparison.Ordinal)));

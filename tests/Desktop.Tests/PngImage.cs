@@ -88,6 +88,16 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>The image scaled to another size, each pixel taken from the nearest one.</summary>
+    public PngImage Resized(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                Rgba.AsSpan(((y * Height / height) * Width + x * Width / width) * 4, 4).CopyTo(rgba.AsSpan((y * width + x) * 4));
+        return new PngImage(width, height, rgba);
+    }
+
     /// <summary>The colour at a pixel, counted from the top left.</summary>
     public (byte r, byte g, byte b) Pixel(int x, int y)
     {

@@ -3,6 +3,7 @@ using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;
 
+[Collection(ClassWideState.Name)]
 public sealed class ScheduledKeyPressesTests
 {
     [Fact]

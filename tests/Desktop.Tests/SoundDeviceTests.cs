@@ -4,6 +4,7 @@ using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;
 
+[Collection(ClassWideState.Name)]
 public sealed class SoundDeviceTests : IDisposable
 {
     private readonly TempFolder _folder = new();

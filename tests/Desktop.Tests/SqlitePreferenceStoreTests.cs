@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LifespanRun.Desktop.Storage;
 using LifespanRun.Engine;
+using Microsoft.Data.Sqlite;
 
 namespace LifespanRun.Desktop.Tests;
 
@@ -90,25 +91,80 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_write_survives_the_process_being_killed_right_after_it(bool storeExistedBefore)
+    [InlineData(false, "TOGGLE_MOVE_STATUS=42")]
+    [InlineData(true, "TOGGLE_MOVE_STATUS=42")]
+    // The log started over after a checkpoint and holds a commit of two values.
+    [InlineData(true, "TOGGLE_MOVE_STATUS=41", ChildProcess.Checkpoint, "TOGGLE_MOVE_STATUS=42,LEVEL_INDEX=3")]
+    public void A_write_survives_the_process_being_killed_right_after_it(bool storeExistedBefore, params string[] steps)
     {
         if (storeExistedBefore)
             using (var earlier = Open()) earlier.SetInt("COIN", 5);
 
-        KillRightAfterWriting(_folder.Path, "TOGGLE_MOVE_STATUS", 42);
+        KillRightAfterWriting(_folder.Path, steps);
 
         using var store = Open();
         Assert.Equal(42, store.GetInt("TOGGLE_MOVE_STATUS"));
+        if (steps.Length > 1) Assert.Equal(3, store.GetInt("LEVEL_INDEX"));
         Assert.Empty(_lines.Lines);
+    }
+
+    public static TheoryData<string> ForeignLogs => new()
+    {
+        "another store's log of its first second",
+        "another store's log after its first checkpoint",
+        "this store's log beside an older copy of its file",
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignLogs))]
+    public void A_write_ahead_log_that_does_not_belong_to_the_database_file_is_set_aside_and_the_played_values_stay(string what)
+    {
+        var database = _folder.File(SqlitePreferenceStore.FileName);
+        var wal = database + "-wal";
+        using (var played = Open())
+        {
+            played.SetInt("LEVEL_INDEX", 28);
+            played.SetFloat("COIN", 2771f);
+        }
+        using (var other = new TempFolder())
+        {
+            switch (what)
+            {
+                case "another store's log of its first second":
+                    KillRightAfterWriting(other.Path, "CONSENT_ADS=0,LEVEL_INDEX=1");
+                    File.Copy(other.File(SqlitePreferenceStore.FileName) + "-wal", wal);
+                    break;
+                case "another store's log after its first checkpoint":
+                    // Its log then carries only the commits since: no page of the store's tables' layout.
+                    KillRightAfterWriting(other.Path, "LEVEL_INDEX=1", ChildProcess.Checkpoint, "LEVEL_INDEX=2");
+                    File.Copy(other.File(SqlitePreferenceStore.FileName) + "-wal", wal);
+                    break;
+                default:
+                    File.Copy(database, other.File("copy.db"));
+                    KillRightAfterWriting(_folder.Path, "LEVEL_INDEX=29", ChildProcess.Checkpoint, "LEVEL_INDEX=30");
+                    File.Copy(other.File("copy.db"), database, overwrite: true);
+                    break;
+            }
+        }
+
+        using (var store = Open())
+        {
+            Assert.Equal(28, store.GetInt("LEVEL_INDEX"));
+            Assert.Equal(2771f, store.GetFloat("COIN"));
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SqlitePreferenceStore.FileName + "-wal.foreign-*"));
+        var warning = Assert.Single(_lines.Texts(LogSeverity.Warning));
+        Assert.Contains(wal, warning);
+        Assert.Contains(aside, warning);
+        Assert.Empty(_lines.Texts(LogSeverity.Error));
     }
 
     [Fact]
     public void A_write_ahead_log_left_by_another_store_is_set_aside_and_the_database_keeps_its_own_values()
     {
         // A killed run of one store leaves its write-ahead log behind ...
-        KillRightAfterWriting(_folder.Path, "LEVEL_INDEX", 1);
+        KillRightAfterWriting(_folder.Path, "LEVEL_INDEX=1");
         var wal = _folder.File(SqlitePreferenceStore.FileName + "-wal");
         Assert.True(new FileInfo(wal).Length > 0);
         // ... and a backup of another store is put back beside it.
@@ -187,12 +243,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         public void Dispose() => undo();
     }
 
-    /// <summary>A real process stores one value and is killed while its store is open.</summary>
-    private static void KillRightAfterWriting(string folder, string key, int value)
+    /// <summary>A real process makes the commits (and checkpoints) of <see cref="ChildProcess"/> and is killed while its store is open.</summary>
+    private static void KillRightAfterWriting(string folder, params string[] steps)
     {
         var testAssembly = typeof(ChildProcess).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { testAssembly, ChildProcess.WriteAndWait, folder, key, value.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { testAssembly, ChildProcess.WriteAndWait, folder }.Concat(steps))
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         try
@@ -266,6 +322,66 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(big, store.GetString("big"));
         var error = Assert.Single(_lines.Texts(LogSeverity.Error));
         Assert.Contains("could not store \"big\"", error);
+    }
+
+    [Fact]
+    public void Values_written_together_that_cannot_be_stored_are_all_absent_on_disk_and_all_kept_for_the_run()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("LEVEL_INDEX", 1);
+            store.Checkpoint();
+            // The file may not grow any more: the same failure a full disk gives.
+            store.Execute("PRAGMA max_page_count = 1");
+            var big = new string('x', 64 * 1024);
+
+            store.WriteTogether(() =>
+            {
+                store.SetInt("LEVEL_INDEX", 2);
+                store.SetString("big", big);
+            });
+
+            Assert.Equal(2, store.GetInt("LEVEL_INDEX"));
+            Assert.Equal(big, store.GetString("big"));
+            var error = Assert.Single(_lines.Texts(LogSeverity.Error));
+            Assert.Contains("could not store \"LEVEL_INDEX\" and \"big\"", error);
+        }
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("LEVEL_INDEX"));
+        Assert.False(reopened.HasKey("big"));
+    }
+
+    [Theory]
+    // Past an int's range both ways: 2^32 would wrap to 0, 2^62 + 1 to 1.
+    [InlineData("4294967296")]
+    [InlineData("4611686018427387905")]
+    [InlineData("-2147483649")]
+    // Not a whole number at all.
+    [InlineData("2.5")]
+    [InlineData("'1'")]
+    public void An_int_stored_out_of_range_reads_as_damaged_with_a_warning_never_wrapped(string stored)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("CONSENT_ADS", 0);
+            store.SetInt("LEVEL_INDEX", 3);
+        }
+        using (var other = new SqliteConnection($"Data Source={_folder.File(SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using var update = other.CreateCommand();
+            update.CommandText = $"UPDATE prefs SET value = {stored} WHERE key = 'CONSENT_ADS'";
+            update.ExecuteNonQuery();
+        }
+
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("CONSENT_ADS"));
+        Assert.Equal(-1, reopened.GetInt("CONSENT_ADS", -1));
+        Assert.Equal(3, reopened.GetInt("LEVEL_INDEX"));
+        var warning = Assert.Single(_lines.Texts(LogSeverity.Warning));
+        Assert.Contains("\"CONSENT_ADS\"", warning);
+        Assert.Contains("damaged", warning);
+        Assert.Contains(reopened.Path, warning);
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace LifespanRun.Desktop.Tests;
 
 /// <summary>
-/// A display for window tests: the session's own when there is one, else an Xvfb server started for
-/// the test on a free display number, else none (with the reason).
+/// A display for window tests: an Xvfb server of a known size started for the test on a free display
+/// number whenever Xvfb is installed (so a developer's own desktop gets no windows), else the
+/// session's own display, of whatever size it is, else none (with the reason).
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -21,11 +22,24 @@ public sealed class VirtualDisplay : IDisposable
     public string? Display { get; }
     public string? WhyNone { get; }
 
+    /// <summary>True for a server started for the test, whose screen is <see cref="PrivateWidth"/> × <see cref="PrivateHeight"/>.</summary>
+    public bool IsPrivate => _server != null;
+
+    public const int PrivateWidth = 1024;
+    public const int PrivateHeight = 1280;
+
     public static VirtualDisplay Acquire()
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own)) return new VirtualDisplay(own, null, null);
-        return StartXvfb();
+        if (FindOnPath("Xvfb") != null)
+        {
+            var server = StartXvfb();
+            if (server.Display != null || string.IsNullOrEmpty(own)) return server;
+            server.Dispose();
+        }
+        return string.IsNullOrEmpty(own)
+            ? new VirtualDisplay(null, null, "no display and Xvfb is not installed (apt-get install xvfb)")
+            : new VirtualDisplay(own, null, null);
     }
 
     /// <summary>A private Xvfb server, with extra server options (e.g. "-extension", "GLX" for a display without OpenGL).</summary>
@@ -37,7 +51,7 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (IsTaken(n)) continue;
             var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1280x24", "-nolisten", "tcp" }.Concat(serverOptions)) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{PrivateWidth}x{PrivateHeight}x24", "-nolisten", "tcp" }.Concat(serverOptions)) start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();

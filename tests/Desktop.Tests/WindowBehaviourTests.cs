@@ -4,6 +4,7 @@ using LifespanRun.Engine;
 namespace LifespanRun.Desktop.Tests;
 
 /// <summary>Where the picture goes in the window, and when leaving the window pauses the app.</summary>
+[Collection(ClassWideState.Name)]
 public sealed class WindowBehaviourTests
 {
     [Theory]

@@ -64,6 +64,8 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 99999999999, \"height\": 960 }")]
     [InlineData("null")]
     [InlineData("")]
+    [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"\\uD800\": 0 }")]
+    [InlineData("{ \"x\": 1, \"y\": 2, \"width\": \"\\uDC00\", \"height\": 960 }")]
     public void A_damaged_file_reads_as_none_with_one_line(string content)
     {
         File.WriteAllText(_folder.File(WindowPlacement.FileName), content);

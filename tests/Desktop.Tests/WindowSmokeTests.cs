@@ -1,13 +1,18 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using LifespanRun.Desktop.Session;
+using LifespanRun.Desktop.Windowing;
+using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;
 
 /// <summary>
-/// Runs the real program in a window (the session's display, else a private Xvfb) with the bot playing,
+/// Runs the real program in a window (a private Xvfb, else the session's display) with the bot playing,
 /// and checks that it ends cleanly, that its screenshot shows a scene, not one flat colour, and that its
 /// stats count the frames' draw calls and text (batching that falls apart shows there first); once in
 /// a window, which it remembers, and once switched to full screen, with bars beside the picture.
+/// On the session's own display the window has whatever size the display leaves it, so the screenshot
+/// is held against the size the game kept in window.json and looked at in the picture's 540 × 960.
 /// Skipped when no display can be had, unless LIFESPAN_REQUIRE_WINDOW_TEST=1 (CI) makes that a failure.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
@@ -30,24 +35,30 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         // With a sound device or without one: one line says which, and the sound libraries add none of their own.
-        var log = File.ReadAllLines(Path.Combine(_folder.File("data"), Session.GameSession.LogFileName));
+        var log = File.ReadAllLines(Path.Combine(_folder.File("data"), GameSession.LogFileName));
         Assert.Single(log, l => l.StartsWith("Sound:", StringComparison.Ordinal));
         Assert.DoesNotContain("ALSA lib", result.Error + result.Output);
         var image = PngImage.Load(shot);
+        var kept = KeptWindowSize(_folder.File("data"));
         if (fullScreen)
         {
-            // The display is taller than wide but not as narrow as the picture: bars at both sides.
-            Assert.True(image.Width > 540 && image.Height > 960, $"{image.Width} x {image.Height}");
-            var barWidth = (image.Width - image.Height * 540 / 960) / 2;
-            Assert.True(barWidth > 10, $"no room for bars in {image.Width} x {image.Height}");
-            foreach (var x in new[] { 0, barWidth - 2, image.Width - 1, image.Width - barWidth + 1 })
-                Assert.Equal(((byte)0, (byte)0, (byte)0), image.Pixel(x, image.Height / 2));
+            // The whole display, at least the window's size, with the picture in its shape between
+            // black bars wherever the display leaves room.
+            Assert.True(image.Width >= kept.width && image.Height >= kept.height && (image.Width, image.Height) != kept, $"{image.Width} x {image.Height}");
+            var picture = PictureArea.Fit(image.Width, image.Height, GameSession.PictureWidth, GameSession.PictureHeight);
+            if (display.IsPrivate) Assert.True(picture.X > 10, $"no room for bars in {image.Width} x {image.Height}");
+            (int x, int y)[] bars = picture.X > 2
+                ? [(0, image.Height / 2), (picture.X - 2, image.Height / 2), (image.Width - 1, image.Height / 2), (picture.X + picture.Width + 1, image.Height / 2)]
+                : picture.Y > 2
+                    ? [(image.Width / 2, 0), (image.Width / 2, picture.Y - 2), (image.Width / 2, image.Height - 1), (image.Width / 2, picture.Y + picture.Height + 1)]
+                    : [];
+            foreach (var (x, y) in bars) Assert.Equal(((byte)0, (byte)0, (byte)0), image.Pixel(x, y));
         }
         else
         {
-            Assert.Equal((540, 960), (image.Width, image.Height));
-            // The window's size and place are kept for the next start.
-            Assert.Contains("\"width\": 540", File.ReadAllText(_folder.File("data/window.json")));
+            // The window's size and place are kept for the next start; on a roomy display it is the default.
+            Assert.Equal(kept, (image.Width, image.Height));
+            if (display.IsPrivate) Assert.Equal((GameSession.PictureWidth, GameSession.PictureHeight), kept);
         }
         var (colours, commonest) = image.ColourSpread();
         Assert.True(colours >= 12, $"only {colours} distinct colours: the picture looks blank");
@@ -92,13 +103,12 @@ public sealed class WindowSmokeTests : IDisposable
         File.WriteAllText(System.IO.Path.Combine(data, "remote-variables.json"), """{ "interstitial_gap": 60 }""");
 
         var result = GameExecutable.Run(
-            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", data],
+            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--test-build", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.Contains("[AB test] Test panel opened with 3 settings", result.Output);
-        var image = PngImage.Load(shot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        var image = Picture(shot, data);
         // The card covers most of the window; the apply button is green at the foot of the card (left of its caption), above the banner band.
         var (colours, commonest) = image.ColourSpread();
         Assert.True(colours >= 8, $"only {colours} distinct colours");
@@ -138,14 +148,34 @@ public sealed class WindowSmokeTests : IDisposable
         using var display = AcquireDisplay();
         var shot = _folder.File($"shots/{name}.png");
 
+        var data = _folder.File("data-" + name);
+
         var result = GameExecutable.Run(
-            [.. args, "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", _folder.File("data-" + name)],
+            [.. args, "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        return Picture(shot, data);
+    }
+
+    /// <summary>
+    /// The screenshot of a windowed run in the picture's pixels: it has the size the game kept for its
+    /// window (a small display shrinks the window) and the picture's shape, and is scaled to 540 × 960.
+    /// </summary>
+    private static PngImage Picture(string shot, string dataFolder)
+    {
         var image = PngImage.Load(shot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
+        Assert.Equal(KeptWindowSize(dataFolder), (image.Width, image.Height));
+        Assert.InRange(image.Width * (double)GameSession.PictureHeight / (image.Height * GameSession.PictureWidth), 0.99, 1.01);
+        return image.Resized(GameSession.PictureWidth, GameSession.PictureHeight);
+    }
+
+    /// <summary>The window size the game kept at quit in the data folder's window.json.</summary>
+    private static (int width, int height) KeptWindowSize(string dataFolder)
+    {
+        var kept = WindowPlacement.Load(dataFolder, new Log());
+        Assert.NotNull(kept);
+        return (kept.Width, kept.Height);
     }
 
     private static VirtualDisplay AcquireDisplay()
@@ -161,6 +191,31 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_later_start_opens_on_the_title_over_the_waiting_level()
+    {
+        using var display = AcquireDisplay();
+        var data = _folder.File("data-title");
+        // A first run, in which the bot agrees on the consent page, keeps the choice for the next.
+        var first = GameExecutable.Run(["--headless", "--seconds", "3", "--autoplay", "--seed", "5", "--data-dir", data]);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Error}");
+        var shot = _folder.File("shots/title.png");
+
+        var result = GameExecutable.Run(["--seconds", "3", "--screenshot", shot, "--seed", "5", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The game's name in gold across the top, the green PLAY button in the middle, the level behind.
+        var name = image.ShareNear(40, 120, 500, 340, (255, 209, 64), 24);
+        Assert.True(name > 0.1, $"the title's name covers only {name:P0} of its place");
+        var play = image.ShareNear(140, 530, 400, 600, (56, 189, 92), 24);
+        Assert.True(play > 0.5, $"the PLAY button covers only {play:P0} of its place");
+        var (colours, _) = image.ColourSpread();
+        Assert.True(colours >= 12, $"only {colours} distinct colours: no level behind the title");
+    }
+
+    [SkippableFact]
     public void A_first_start_shows_the_consent_intro_page_over_the_splash()
     {
         using var display = AcquireDisplay();
@@ -172,13 +227,33 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.Contains("first time choice", result.Output);
-        var image = PngImage.Load(shot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        var image = Picture(shot, _folder.File("fresh-data"));
         // The page is a light card over the dimmed splash: most of the picture is the card's near-white,
         // with the green agree button and dark text on it.
         Assert.True(Share(image, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
         Assert.True(Share(image, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
         Assert.True(Share(image, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
+    }
+
+    [SkippableFact]
+    public void A_still_screen_paused_and_resumed_shows_the_picture_it_showed_before()
+    {
+        using var display = AcquireDisplay();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null };
+        // A first start holds still on its consent page over the splash, kept as a still picture; one run
+        // pauses and resumes meanwhile, one stays paused, one is left alone.
+        var runs = new (string name, string[] presses)[] { ("left", []), ("resumed", ["--press", "Escape@1.5,Escape@2.5"]), ("paused", ["--press", "Escape@1.5"]) };
+        // One after the other: windows side by side on one display take the focus from each other, which pauses them.
+        foreach (var (name, presses) in runs)
+        {
+            var result = GameExecutable.Run([.. presses, "--seconds", "3", "--screenshot", _folder.File($"shots/{name}.png"), "--seed", "5", "--data-dir", _folder.File(name)], environment);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        }
+        var left = PngImage.Load(_folder.File("shots/left.png"));
+        var resumed = PngImage.Load(_folder.File("shots/resumed.png"));
+        var paused = PngImage.Load(_folder.File("shots/paused.png"));
+        Assert.Equal(left.Rgba, resumed.Rgba);
+        Assert.NotEqual(left.Rgba, paused.Rgba);
     }
 
     private static double Share(PngImage image, Func<(byte r, byte g, byte b), bool> match)

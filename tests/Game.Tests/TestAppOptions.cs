@@ -10,8 +10,8 @@ internal sealed record TestAppOptions
 
     public int Seed { get; init; } = 1;
 
-    /// <summary>The calendar clock's fixed date; the world's own default when null.</summary>
-    public DateTime? Today { get; init; }
+    /// <summary>The calendar clock's fixed date, so texts made from it repeat.</summary>
+    public DateTime Today { get; init; } = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
 
     public float FrameTime { get; init; } = 1f / 60f;
 
@@ -23,8 +23,11 @@ internal sealed record TestAppOptions
     /// <summary>The stand-ins' timings, failures and remote-variables file; their defaults when null.</summary>
     public LifespanRun.Vendors.Local.LocalVendorSettings? StandInSettings { get; init; }
 
-    /// <summary>The platform the app reports running on.</summary>
+    /// <summary>The platform the app reports running on: the phone platform the kit was built for.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
+
+    /// <summary>The player agreed to everything on an earlier start: no consent page holds the kit back.</summary>
+    public bool ConsentAgreed { get; init; }
 
     /// <summary>The application identifier the app reports (the test build has its own); the world's default when null.</summary>
     public string? ApplicationIdentifier { get; init; }

@@ -80,21 +80,36 @@ public sealed class DataFolderClaim : IDisposable
                 $"The data folder \"{folder}\" cannot be used ({reason}); preferences, the log and the vendor journal are kept in memory for this run only.", null, 0);
     }
 
-    /// <summary>The open, locked lock file; null when another process holds the lock.</summary>
+    /// <summary>
+    /// The open, locked lock file; null when another process holds the lock. It is created and locked
+    /// in one call: two games starting at once on a new folder both create it, and exactly one gets
+    /// the lock (a separate creation would take a shared lock of its own for a moment, which the
+    /// other's exclusive one refuses).
+    /// </summary>
     private static FileStream? TryLock(string folder)
     {
         var path = System.IO.Path.Combine(folder, LockFileName);
-        PrivateFiles.CreateFile(path);
+        var existed = File.Exists(path);
         try
         {
-            // On this platform the runtime takes an exclusive advisory lock for an unshared file, and fails at once when another holds it.
-            return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return PrivateFiles.OpenExclusive(path);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             return null;
         }
+        catch (UnauthorizedAccessException) when (existed && File.Exists(path))
+        {
+            // The folder may be writable; the lock file itself refuses to open.
+            throw new UnusableLockFile($"its lock file \"{LockFileName}\" cannot be opened (permission denied{ModeOf(path)}); " +
+                                       "give it back read and write, or delete it while no game runs");
+        }
     }
+
+    private static string ModeOf(string path) =>
+        OperatingSystem.IsWindows() ? "" : "; its mode is " + Convert.ToString((int)File.GetUnixFileMode(path), 8).PadLeft(3, '0');
+
+    private sealed class UnusableLockFile(string reason) : IOException(reason);
 
     // A sharing violation: the lock is held (by another process, or another claim in this one).
     private static bool IsHeldElsewhere(IOException ex) => (ex.HResult & 0xFFFF) is 32 or 33 || ex.HResult == 11;
@@ -108,6 +123,7 @@ public sealed class DataFolderClaim : IDisposable
 
     private static string Reason(string folder, Exception ex)
     {
+        if (ex is UnusableLockFile) return ex.Message;
         if (File.Exists(folder)) return "it is a file, not a folder";
         for (var parent = System.IO.Path.GetDirectoryName(folder); !string.IsNullOrEmpty(parent); parent = System.IO.Path.GetDirectoryName(parent))
             if (File.Exists(parent)) return $"\"{parent}\" is a file, not a folder";

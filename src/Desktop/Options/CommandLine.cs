@@ -23,7 +23,9 @@ public static class CommandLine
         "  Space, Enter        the first press (held, they hold the pointer down)",
         "  Enter               NEXT LEVEL or TRY AGAIN on the result screen, RESUME when paused",
         "  Escape, P           pause and resume (the game also pauses when the window loses the focus)",
+        "  F5                  with --level: read the level file again and restart the level",
         "  F11                 full screen and back",
+        "In the test build (--test-build):",
         "  F2                  the designer's tuning panel (level speed, steering, end distance; applied",
         "                      from the next level); Backspace and Enter edit its text field",
         $"  {BrambleSDK.ABMan.TestPanelKey}                  the tester's A/B settings panel (also a button in the F2 panel): step each",
@@ -38,13 +40,15 @@ public static class CommandLine
         new("--screenshot", "FILE", "write the last frame to FILE (a .png) when quitting", (o, v) => o with { Screenshot = PngPath(v) }),
         new("--autoplay", null, "let the bot play: it drives the pointer through the levels", (o, _) => o with { AutoPlay = true }),
         new("--seed", "N", "seed the game's random numbers with the integer N (repeatable runs)", (o, v) => o with { Seed = Integer(v, "--seed") }),
-        new("--test-build", null, "run as the test build (the test application identifier): attribution uses its test token and sends its test event", (o, _) => o with { TestBuild = true }),
-        new("--ad-test", "AD", "1 s after the first level starts, press the ads test button for AD: interstitial, rewarded or banner", (o, v) => o with { AdTest = AdKind(v) }),
+        new("--test-build", null, "run as the test build: the test tools are drawn (ads test canvas, F2 and F4 panels, the run's clock and score readout), and the test application identifier makes attribution use its test token and send its test event", (o, _) => o with { TestBuild = true }),
+        new("--ad-test", "AD", "1 s after the first level starts, press the ads test button for AD: interstitial, rewarded or banner (runs as the test build, whose canvas it is)", (o, v) => o with { AdTest = AdKind(v), TestBuild = true }),
         new("--fullscreen", null, "open in full screen (F11 switches back)", (o, _) => o with { FullScreen = true }),
         new("--press", "KEY@S,...", "press keys at seconds of the app's clock, e.g. F4@2.5 opens the A/B settings panel", (o, v) => o with { Presses = ScheduledKeyPresses.Parse(v) }),
         new("--msaa", null, "smooth edges with four samples a pixel also on the software rasteriser (there it costs about three times the processor time a frame)", (o, _) => o with { Msaa = true }),
         new("--stats", null, "at quit, print frame times (median, 99th percentile), processor time, draw calls and text per frame, and the start-up steps", (o, _) => o with { Stats = true }),
         new("--write-sounds", "DIR", "write the game's synthesised sounds as WAV files to DIR, then quit", (o, v) => o with { WriteSounds = NonEmpty(v, "--write-sounds") }),
+        new("--level", "FILE", "play the level file FILE in place of the shipped levels; F5 reads it again and restarts the level", (o, v) => o with { LevelFile = LevelFile(v) }),
+        new("--persona", "NAME", "with --autoplay: the bot plays as the persona NAME (expert, keen, casual, careless)", (o, v) => o with { Persona = PersonaName(v) }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
 
@@ -88,6 +92,8 @@ public static class CommandLine
                 return (null, ex.Message);
             }
         }
+        if (options.Persona != null && !options.AutoPlay)
+            return (null, "--persona says how the bot plays: give --autoplay with it");
         if (options.Headless && options.Screenshot != null)
             return (null, "--screenshot needs the window; it cannot be used with --headless");
         if (options.Headless && options.FullScreen)
@@ -101,6 +107,7 @@ public static class CommandLine
         text.AppendLine("Lifespan Run, a casual 3D runner.");
         text.AppendLine();
         text.AppendLine("usage: lifespan-run [options]");
+        text.AppendLine("       lifespan-run playtest [options] [LEVEL.json | FOLDER ...]   the designer's playtest lab (playtest --help)");
         text.AppendLine();
         var width = Options.Max(o => Label(o).Length) + 2;
         foreach (var o in Options) text.Append("  ").Append(Label(o).PadRight(width)).AppendLine(o.Help);
@@ -132,6 +139,19 @@ public static class CommandLine
         AdTestPress.Kinds.Contains(value)
             ? value
             : throw new FormatException($"--ad-test needs one of {string.Join(", ", AdTestPress.Kinds)}, not '{value}'");
+
+    private static string LevelFile(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new FormatException("--level needs a level file");
+        if (Directory.Exists(value)) throw new FormatException($"--level needs a level file, not the folder '{value}'");
+        if (!File.Exists(value)) throw new FormatException($"--level: there is no level file '{value}'");
+        return value;
+    }
+
+    private static string PersonaName(string value) =>
+        LifespanRun.Bot.PersonaFile.Find(LifespanRun.Bot.PersonaFile.Shipped, value) is { } persona
+            ? persona.Name
+            : throw new FormatException($"--persona needs one of {string.Join(", ", LifespanRun.Bot.PersonaFile.Shipped.Select(p => p.Name))}, not '{value}'");
 
     private static string PngPath(string value)
     {

@@ -42,5 +42,11 @@ public sealed record DesktopOptions
     /// <summary>A folder to write the game's sounds to as WAV files instead of running the game.</summary>
     public string? WriteSounds { get; init; }
 
+    /// <summary>A designer's level file played in place of the shipped levels; F5 reads it again.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>The persona the bot plays as with --autoplay (the expert when absent).</summary>
+    public string? Persona { get; init; }
+
     public bool Help { get; init; }
 }

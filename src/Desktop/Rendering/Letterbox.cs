@@ -1,4 +1,3 @@
-using System.Numerics;
 using LifespanRun.Desktop.Windowing;
 using Raylib_cs;
 
@@ -11,8 +10,7 @@ namespace LifespanRun.Desktop.Rendering;
 /// </summary>
 public sealed class Letterbox : IDisposable
 {
-    private RenderTexture2D _target;
-    private bool _hasTarget;
+    private readonly OffscreenPicture _picture = new();
 
     /// <summary>Draws the world's frame into the area; straight into the window when the area is all of it.</summary>
     public void Draw(PictureArea area, int windowWidth, int windowHeight, Renderer renderer, LifespanRun.Engine.World world)
@@ -22,26 +20,13 @@ public sealed class Letterbox : IDisposable
             renderer.Draw(world);
             return;
         }
-        if (!_hasTarget || _target.Texture.Width != area.Width || _target.Texture.Height != area.Height)
-        {
-            Release();
-            _target = Raylib.LoadRenderTexture(area.Width, area.Height);
-            _hasTarget = true;
-        }
-        Raylib.BeginTextureMode(_target);
-        renderer.Draw(world);
+        _picture.Ensure(area.Width, area.Height);
+        Raylib.BeginTextureMode(_picture.Target);
+        renderer.Draw(world, _picture.Target);
         Raylib.EndTextureMode();
         Raylib.ClearBackground(Color.Black);
-        // Off-screen pictures are stored bottom up.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, area.Width, -area.Height), new Vector2(area.X, area.Y), Color.White);
+        _picture.Draw(area.X, area.Y, renderer.Counters);
     }
 
-    private void Release()
-    {
-        if (!_hasTarget) return;
-        Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
-    }
-
-    public void Dispose() => Release();
+    public void Dispose() => _picture.Dispose();
 }

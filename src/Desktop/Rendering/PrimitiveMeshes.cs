@@ -53,14 +53,6 @@ public sealed class PrimitiveMeshes
         _ => 0.7072f,
     };
 
-    /// <summary>Half the height of the unit primitive (how far it reaches up from its centre).</summary>
-    public static float HalfHeight(Primitive primitive) => primitive switch
-    {
-        Primitive.Capsule => 1f,
-        Primitive.Plane => 0f,
-        _ => 0.5f,
-    };
-
     private static MeshGeometry Read(Mesh mesh)
     {
         var geometry = MeshGeometry.FromMesh(mesh);

@@ -14,6 +14,8 @@ public sealed class Renderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly WorldLabelRenderer _worldLabels;
     private readonly UiRenderer _ui;
+    private readonly StillPicture _still = new();
+    private readonly OffscreenPicture _picture = new();
 
     /// <param name="fontAtlas">The font's atlas, when its building was started before the window opened.</param>
     public Renderer(Task<FontAtlas?>? fontAtlas = null)
@@ -54,17 +56,88 @@ public sealed class Renderer : IDisposable
     /// <summary>What the last frame asked the driver for.</summary>
     public DrawCounters Counters => _counters;
 
-    public void Draw(World world)
+    /// <summary>How the last frame was made: drawn in full, or composed over the kept still picture.</summary>
+    public StillFrame LastFrame { get; private set; }
+
+    /// <summary>Frames whose scene (with what lies below a backdrop) was drawn in full rather than reused.</summary>
+    public long FullSceneDraws => _still.FullDraws;
+
+    /// <summary>
+    /// Collects what this frame will draw and hashes it, without drawing: <see cref="FrameKey"/> then
+    /// tells whether the frame would look like another. <see cref="Draw"/> draws what was prepared.
+    /// </summary>
+    public void Prepare(World world)
     {
         _counters.BeginFrame();
-        var hasCamera = _scene.BeginFrame(world);
+        _hasCamera = _scene.Prepare(world);
+        _worldLabels.Prepare(world, _scene);
+        _ui.Prepare(world);
+        var key = new PictureHash();
+        key.Add(_scene.Collected.Key);
+        key.Add(_worldLabels.Key);
+        key.Add(_ui.Backdrop);
+        key.Add(_ui.KeyThroughBackdrop);
+        _stillKey = key.Value;
+        key.Add(_ui.Key);
+        FrameKey = key.Value;
+        _prepared = world.Time.FrameCount;
+        _hasPrepared = true;
+    }
+
+    /// <summary>A hash of everything the prepared frame draws: two frames with the same key look the same.</summary>
+    public ulong FrameKey { get; private set; }
+
+    private ulong _stillKey;
+    private bool _hasCamera;
+    private int _prepared;
+    private bool _hasPrepared;
+
+    /// <summary>
+    /// Draws the frame (prepared first, unless <see cref="Prepare"/> was called for it). What stands still from one frame to the next (the scene, its world labels and the
+    /// screen UI up to the last backdrop, see <see cref="UiRenderer"/>) is drawn once into an off-screen
+    /// picture and copied while it stays the same; the UI above the backdrop is drawn every frame.
+    /// </summary>
+    /// <param name="into">The off-screen picture this frame is being drawn into, if any (full screen's letterbox).</param>
+    public void Draw(World world, RenderTexture2D? into = null)
+    {
+        if (_prepared != world.Time.FrameCount || !_hasPrepared) Prepare(world);
+        _hasPrepared = false;
+        var hasCamera = _hasCamera;
+        var above = _ui.Backdrop + 1;
+        LastFrame = _still.Next(_stillKey);
+        var width = world.Screen.Width;
+        var height = world.Screen.Height;
+        if (LastFrame == StillFrame.DrawDirect)
+        {
+            DrawBelow(hasCamera, int.MaxValue);
+            return;
+        }
+        if (_picture.Ensure(width, height) || LastFrame == StillFrame.DrawIntoPicture)
+        {
+            _counters.Flush2D();
+            if (into != null) Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_picture.Target);
+            DrawBelow(hasCamera, above);
+            Raylib.EndTextureMode();
+            if (into is { } target) Raylib.BeginTextureMode(target);
+        }
+        _picture.Draw(0, 0, _counters);
+        Raylib.BeginShaderMode(_font.Shader);
+        _ui.Draw(above);
+        _counters.Flush2D();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The scene (or the sky alone), its world labels and the screen UI's elements below <paramref name="uiTo"/>.</summary>
+    private void DrawBelow(bool hasCamera, int uiTo)
+    {
         // Clears the depth buffer too: without it last frame's depths hide this frame's near objects.
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (hasCamera) _scene.Draw(world);
+        if (hasCamera) _scene.Draw();
         else _scene.DrawSkyOnly();
         Raylib.BeginShaderMode(_font.Shader);
-        if (hasCamera) _worldLabels.Draw(world, _scene);
-        _ui.Draw(world);
+        _worldLabels.Draw();
+        _ui.Draw(0, uiTo);
         _counters.Flush2D();
         Raylib.EndShaderMode();
     }
@@ -72,6 +145,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _picture.Dispose();
         _font.Dispose();
         _counters.Dispose();
     }

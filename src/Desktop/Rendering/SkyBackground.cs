@@ -58,8 +58,8 @@ public sealed unsafe class SkyBackground : IDisposable
     /// <summary>Draws the sky; inside the 3D pass it fills only the pixels the scene left empty.</summary>
     public int Draw(LifespanRun.Engine.Camera? camera)
     {
-        var top = Palette.ToRl(camera?.skyTop ?? DefaultTop);
-        var horizon = Palette.ToRl(camera?.skyHorizon ?? DefaultHorizon);
+        var top = ColorBytes.ToRl(camera?.skyTop ?? DefaultTop);
+        var horizon = ColorBytes.ToRl(camera?.skyHorizon ?? DefaultHorizon);
         var colours = (Packed(top), Packed(horizon));
         if (colours != _colours)
         {

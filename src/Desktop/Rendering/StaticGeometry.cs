@@ -162,7 +162,7 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
         members.Sort((a, b) => b.top.CompareTo(a.top));
         foreach (var (r, toRoot, _) in members)
         {
-            var colour = Palette.ToRl(r.color);
+            var colour = ColorBytes.ToRl(r.color);
             foreach (var part in meshes.PartsOf(r.primitive))
             {
                 var toDrawing = Mirror.Conjugate(part.Local * toRoot);

@@ -10,13 +10,11 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
 {
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
 
-    public GameFont Font => font;
-
-    /// <summary>The cached layout of an owner's text (a label or a text field).</summary>
-    public TextLayout Layout(object owner, ReadOnlySpan<char> text, float size, float wrapWidth)
+    /// <summary>The cached layout of an owner's text (a label or a text field); see <see cref="TextLayout.Update"/> for <paramref name="fitHeight"/>.</summary>
+    public TextLayout Layout(object owner, ReadOnlySpan<char> text, float size, float wrapWidth, float fitHeight = 0f)
     {
         var layout = _layouts.GetValue(owner, static _ => new TextLayout());
-        layout.Update(font, text, size, wrapWidth);
+        layout.Update(font, text, size, wrapWidth, fitHeight);
         return layout;
     }
 
@@ -38,7 +36,7 @@ public sealed class TextDrawer(GameFont font, DrawCounters counters)
             {
                 var runColour = run.Color ?? colour;
                 // One quad per glyph: the outline is drawn from the same glyph by the font's shader.
-                var quads = font.Draw(run.Text.Span, new Vector2(x + run.X, y), size, outline, Palette.ToRl(runColour, run.Color.HasValue ? colour.A : 1f));
+                var quads = font.Draw(run.Text.Span, new Vector2(x + run.X, y), size, outline, ColorBytes.ToRl(runColour, run.Color.HasValue ? colour.A : 1f));
                 counters.Text(quads);
             }
         }

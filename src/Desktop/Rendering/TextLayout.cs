@@ -26,20 +26,29 @@ public sealed class TextLayout
     private int _length = -1;
     private float _size;
     private float _wrapWidth;
+    // The height of the rect the text is kept inside; 0 when it may run past it.
+    private float _fitHeight;
+    private static readonly ReadOnlyMemory<char> EllipsisText = "\u2026".AsMemory();
 
     public IReadOnlyList<Line> Lines => _lines;
     public float LineHeight { get; private set; }
     public float Height => _lines.Count * LineHeight;
     public float Width { get; private set; }
 
-    /// <summary>Re-lays the text out when something changed; cheap otherwise.</summary>
-    public void Update(GameFont font, ReadOnlySpan<char> text, float size, float wrapWidth)
+    /// <summary>
+    /// Re-lays the text out when something changed; cheap otherwise. With a <paramref name="fitHeight"/>
+    /// the text is kept inside a rect of that height and the wrap width: lines break within a word
+    /// where they must, and the last line that fits ends in "…".
+    /// </summary>
+    public void Update(GameFont font, ReadOnlySpan<char> text, float size, float wrapWidth, float fitHeight = 0f)
     {
         var sameText = _length == text.Length && text.SequenceEqual(_text.AsSpan(0, _length));
-        if (sameText && size == _size && wrapWidth == _wrapWidth) return;
+        if (wrapWidth <= 0f) fitHeight = 0f;
+        if (sameText && size == _size && wrapWidth == _wrapWidth && fitHeight == _fitHeight) return;
         if (!sameText) Split(text);
         _size = size;
         _wrapWidth = wrapWidth;
+        _fitHeight = fitHeight;
         // Lines are reused: a label whose text changes every frame (a timer) then costs little.
         foreach (var old in _lines)
         {
@@ -55,7 +64,73 @@ public sealed class TextLayout
             if (piece.StartsLine) line = NewLine();
             line = AddWrapped(font, line, piece.Text, piece.Color, size);
         }
+        if (_fitHeight > 0f) KeepInside(font, size);
         Measure();
+    }
+
+    /// <summary>Drops the lines below the rect and ends the last one that fits in "…" when text was dropped or it is too wide.</summary>
+    private void KeepInside(GameFont font, float size)
+    {
+        var maxLines = Math.Max(1, (int)(_fitHeight / LineHeight));
+        var dropped = _lines.Count > maxLines;
+        while (_lines.Count > maxLines)
+        {
+            var extra = _lines[^1];
+            extra.Runs.Clear();
+            extra.Width = 0;
+            _spare.Add(extra);
+            _lines.RemoveAt(_lines.Count - 1);
+        }
+        var last = _lines[^1];
+        if (!dropped && last.Width <= _wrapWidth) return;
+        var ellipsis = Measure(font, EllipsisText, size);
+        var room = _wrapWidth - ellipsis;
+        var kept = 0;
+        var x = 0f;
+        while (kept < last.Runs.Count && x + last.Runs[kept].Width <= room) x += last.Runs[kept++].Width;
+        LifespanRun.Engine.Color? colour = kept > 0 ? last.Runs[kept - 1].Color : last.Runs.Count > 0 ? last.Runs[0].Color : null;
+        if (kept < last.Runs.Count)
+        {
+            var run = last.Runs[kept];
+            var fits = LongestFit(font, run.Text, size, room - x);
+            last.Runs.RemoveRange(kept, last.Runs.Count - kept);
+            if (fits > 0)
+            {
+                var part = run.Text[..fits];
+                var width = Measure(font, part, size);
+                last.Runs.Add(new Run(part, run.Color, x, width));
+                x += width;
+                colour = run.Color;
+            }
+        }
+        last.Runs.Add(new Run(EllipsisText, colour, x, ellipsis));
+        last.Width = x + ellipsis;
+    }
+
+    /// <summary>
+    /// Where a word that fits up to <paramref name="fits"/> characters breaks: after the last slash,
+    /// hyphen, dot or other separator of an address in its second half, else where the line ends.
+    /// </summary>
+    private static int BreakAfterPunctuation(ReadOnlySpan<char> word, int fits)
+    {
+        if (fits >= word.Length) return fits;
+        for (var i = fits; i > fits / 2; i--)
+            if (word[i - 1] is '/' or '-' or '.' or '?' or '&' or '=' or '_' or ',') return i;
+        return fits;
+    }
+
+    /// <summary>How many of the text's first characters fit in the width (never half of a surrogate pair).</summary>
+    private static int LongestFit(GameFont font, ReadOnlyMemory<char> text, float size, float width)
+    {
+        int low = 0, high = text.Length;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (Measure(font, text[..mid], size) <= width) low = mid;
+            else high = mid - 1;
+        }
+        if (low > 0 && low < text.Length && char.IsHighSurrogate(text.Span[low - 1])) low--;
+        return low;
     }
 
     /// <summary>
@@ -120,6 +195,21 @@ public sealed class TextLayout
             {
                 line = NewLine();
                 word = word.TrimStart(' ');
+                width = Measure(font, word, size);
+            }
+            // Kept inside its rect, a word wider than the line is broken where the line ends.
+            while (_fitHeight > 0f && line.Width + width > _wrapWidth && word.Length > 1)
+            {
+                var fits = LongestFit(font, word, size, _wrapWidth - line.Width);
+                if (fits == 0 && line.Width > 0)
+                {
+                    line = NewLine();
+                    continue;
+                }
+                fits = Math.Max(BreakAfterPunctuation(word.Span, fits), 1);
+                Append(line, word[..fits], color, Measure(font, word[..fits], size));
+                line = NewLine();
+                word = word[fits..];
                 width = Measure(font, word, size);
             }
             Append(line, word, color, width);

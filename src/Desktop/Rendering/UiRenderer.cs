@@ -11,6 +11,13 @@ namespace LifespanRun.Desktop.Rendering;
 /// after its parent: images (rounded, bordered, filled from the left), labels, and the look of buttons
 /// (pressed), toggles, sliders and text fields. A canvas group's alpha fades its whole subtree.
 /// Canvas units have y up; pixels have y down.
+/// <para>
+/// Before drawing, <see cref="Prepare"/> walks the same elements without drawing and hashes what each
+/// would draw, and finds the last backdrop: an element that fills the whole screen with a plain image (a
+/// pause's or a result screen's dimming). What lies below it, the backdrop included, can then be kept in
+/// a still picture (<see cref="KeyThroughBackdrop"/> says when it changed) and only the elements above
+/// it drawn every frame (<see cref="Draw"/> takes the range of elements to draw).
+/// </para>
 /// </summary>
 public sealed class UiRenderer(TextDrawer text)
 {
@@ -28,7 +35,24 @@ public sealed class UiRenderer(TextDrawer text)
     // The alpha of the canvas groups above the element being drawn.
     private float _alpha = 1f;
 
-    public void Draw(World world)
+    // The walk: hashing (no drawing) or drawing the elements numbered [_from, _to).
+    private bool _hashing;
+    private PictureHash _hash;
+    private int _element;
+    private int _from;
+    private int _to;
+
+    /// <summary>The last backdrop's element number in drawing order, or -1 when nothing fills the screen.</summary>
+    public int Backdrop { get; private set; } = -1;
+
+    /// <summary>The hash of everything drawn up to and including the backdrop (of nothing when there is none).</summary>
+    public ulong KeyThroughBackdrop { get; private set; }
+
+    /// <summary>The hash of everything the canvases draw.</summary>
+    public ulong Key { get; private set; }
+
+    /// <summary>Finds this frame's canvases, hashes what they draw and finds the backdrop; call before <see cref="Draw"/>.</summary>
+    public void Prepare(World world)
     {
         _screen = world.Screen;
         _realTime = world.Time.RealTime;
@@ -37,6 +61,26 @@ public sealed class UiRenderer(TextDrawer text)
         for (var i = 0; i < all.Count; i++)
             if (all[i] is Canvas { mode: CanvasMode.ScreenSpace } c && c.IsActiveAndEnabled && IsRootCanvas(c)) _canvases.Add(c);
         if (_canvases.Count > 1) _canvases.Sort(ByOrder);
+        _hash = new PictureHash();
+        Backdrop = -1;
+        KeyThroughBackdrop = _hash.Value;
+        _hashing = true;
+        Walk();
+        _hashing = false;
+        Key = _hash.Value;
+    }
+
+    /// <summary>Draws the prepared elements numbered from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    public void Draw(int from = 0, int to = int.MaxValue)
+    {
+        _from = from;
+        _to = to;
+        Walk();
+    }
+
+    private void Walk()
+    {
+        _element = 0;
         foreach (var canvas in _canvases)
         {
             _scale = canvas.ScaleFactor(_screen);
@@ -44,6 +88,8 @@ public sealed class UiRenderer(TextDrawer text)
             DrawNode(canvas.Node);
         }
     }
+
+    private bool Drawing => !_hashing && _element >= _from && _element < _to;
 
     /// <summary>A canvas inside another canvas is drawn as part of the outer one.</summary>
     private static bool IsRootCanvas(Canvas canvas)
@@ -72,6 +118,7 @@ public sealed class UiRenderer(TextDrawer text)
         if (rect != null)
         {
             var box = ToPixels(rect.GetCanvasRect(_screen));
+            if (_hashing) _hash.Add(box);
             var pressed = false;
             var dimmed = false;
             for (var i = 0; i < components.Count; i++)
@@ -94,14 +141,88 @@ public sealed class UiRenderer(TextDrawer text)
                     case Label label: DrawLabel(label, box); break;
                 }
             }
+            if (_hashing && IsBackdrop(components, box))
+            {
+                Backdrop = _element;
+                KeyThroughBackdrop = _hash.Value;
+            }
+            _element++;
         }
         for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
         _alpha = outerAlpha;
     }
 
-    private Raylib_cs.Color Rl(EngineColor c) => Palette.ToRl(c, _alpha);
+    /// <summary>A plain image over the whole screen, opaque or translucent: whatever is below it shows only through it.</summary>
+    private bool IsBackdrop(IReadOnlyList<Component> components, Rectangle box)
+    {
+        if (box.X > 0.5f || box.Y > 0.5f || box.X + box.Width < _screen.Width - 0.5f || box.Y + box.Height < _screen.Height - 0.5f) return false;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Image { enabled: true } image && image.color.A > 0f && image.fillAmount >= 1f && image.roundness <= 0f) return true;
+        return false;
+    }
 
-    private Raylib_cs.Color Faded(Raylib_cs.Color c) => Palette.WithAlpha(c, _alpha);
+    // Every drawing call goes through these: hashed while preparing, drawn when in range.
+    private void FillRect(Rectangle box, Raylib_cs.Color colour)
+    {
+        if (_hashing) Mix(1, box, colour);
+        else if (Drawing) Raylib.DrawRectangleRec(box, colour);
+    }
+
+    private void FillRounded(Rectangle box, float roundness, int segments, Raylib_cs.Color colour)
+    {
+        if (_hashing) Mix(2, box, colour, roundness);
+        else if (Drawing) Raylib.DrawRectangleRounded(box, roundness, segments, colour);
+    }
+
+    private void Outline(Rectangle box, float roundness, int segments, float thickness, Raylib_cs.Color colour)
+    {
+        if (_hashing) Mix(3, box, colour, roundness, thickness);
+        else if (!Drawing) return;
+        else if (roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, colour);
+        else Raylib.DrawRectangleRoundedLinesEx(box, roundness, segments, thickness, colour);
+    }
+
+    private void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float width, Raylib_cs.Color colour)
+    {
+        if (_hashing) Mix(4, new Rectangle(a.X, a.Y, b.X, b.Y), colour, width);
+        else if (Drawing) Raylib.DrawLineEx(a, b, width, colour);
+    }
+
+    private void Circle(System.Numerics.Vector2 centre, float radius, Raylib_cs.Color colour, bool outline)
+    {
+        if (_hashing) Mix(outline ? 6 : 5, new Rectangle(centre.X, centre.Y, radius, 0), colour);
+        else if (!Drawing) return;
+        else if (outline) Raylib.DrawCircleLinesV(centre, radius, colour);
+        else Raylib.DrawCircleV(centre, radius, colour);
+    }
+
+    private void Text(object owner, ReadOnlySpan<char> content, Rectangle box, float wrapWidth, TextAlign align, EngineColor colour, bool outline, float size, float fitHeight = 0f)
+    {
+        if (_hashing)
+        {
+            Mix(7, box, ColorBytes.ToRl(colour), size, wrapWidth);
+            _hash.Add((int)align);
+            _hash.Add(outline);
+            _hash.Add(fitHeight);
+            _hash.Add(content);
+            return;
+        }
+        if (!Drawing) return;
+        text.Draw(text.Layout(owner, content, size, wrapWidth, fitHeight), box, align, colour, outline, size);
+    }
+
+    private void Mix(int kind, Rectangle box, Raylib_cs.Color colour, float a = 0f, float b = 0f)
+    {
+        _hash.Add(kind);
+        _hash.Add(box);
+        _hash.Add(colour);
+        _hash.Add(a);
+        _hash.Add(b);
+    }
+
+    private Raylib_cs.Color Rl(EngineColor c) => ColorBytes.ToRl(c, _alpha);
+
+    private Raylib_cs.Color Faded(Raylib_cs.Color c) => ColorBytes.WithAlpha(c, _alpha);
 
     private static bool IsOffToggle(IReadOnlyList<Component> components)
     {
@@ -124,8 +245,8 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (image.color.A <= 0f && image.border.A <= 0f) return;
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        var colour = Palette.ToRl(image.color, (dimmed ? 0.55f : 1f) * _alpha);
-        if (pressed) colour = Palette.Scale(colour, 0.78f);
+        var colour = ColorBytes.ToRl(image.color, (dimmed ? 0.55f : 1f) * _alpha);
+        if (pressed) colour = ColorBytes.Scale(colour, 0.78f);
         if (fill > 0f && image.color.A > 0f)
         {
             var filled = box with { Width = box.Width * fill };
@@ -133,18 +254,15 @@ public sealed class UiRenderer(TextDrawer text)
         }
         if (image.border.A > 0f)
         {
-            var thickness = MathF.Max(1f, 2f * _scale);
-            var segments = 8;
-            if (image.roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, Rl(image.border));
-            else Raylib.DrawRectangleRoundedLinesEx(box, Roundness(image.roundness), segments, thickness, Rl(image.border));
+            Outline(box, Roundness(image.roundness), 8, MathF.Max(1f, 2f * _scale), Rl(image.border));
         }
     }
 
-    private static void Rounded(Rectangle box, float roundness, Raylib_cs.Color colour)
+    private void Rounded(Rectangle box, float roundness, Raylib_cs.Color colour)
     {
         if (box.Width <= 0 || box.Height <= 0) return;
-        if (roundness <= 0f) Raylib.DrawRectangleRec(box, colour);
-        else Raylib.DrawRectangleRounded(box, Roundness(roundness), 8, colour);
+        if (roundness <= 0f) FillRect(box, colour);
+        else FillRounded(box, Roundness(roundness), 8, colour);
     }
 
     /// <summary>The window library's roundness is relative to the shorter side; clamp so thin bars stay pills.</summary>
@@ -155,23 +273,24 @@ public sealed class UiRenderer(TextDrawer text)
         if (label.TextSpan.IsEmpty || label.color.A <= 0f) return;
         var size = label.fontSize * _scale;
         if (size < 2f) return;
-        var layout = text.Layout(label, label.TextSpan, size, box.Width);
-        text.Draw(layout, box, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size);
+        // A label that keeps its text inside its rect lays it out for the rect's height too.
+        Text(label, label.TextSpan, box, box.Width, label.alignment, label.color.WithAlpha(label.color.A * _alpha), label.outline, size,
+            label.overflow == TextOverflow.Ellipsis ? box.Height : 0f);
     }
 
     private void DrawToggle(Toggle toggle, Rectangle box)
     {
         var side = MathF.Min(box.Height, box.Width) * 0.8f;
         var check = new Rectangle(box.X + (box.Height - side) / 2f, box.Y + (box.Height - side) / 2f, side, side);
-        Raylib.DrawRectangleRounded(check, 0.3f, 6, Faded(toggle.isOn ? new Raylib_cs.Color(64, 190, 96, 255) : new Raylib_cs.Color(240, 240, 244, 255)));
-        Raylib.DrawRectangleRoundedLinesEx(check, 0.3f, 6, MathF.Max(1f, 2f * _scale), Faded(new Raylib_cs.Color(40, 40, 52, 255)));
+        FillRounded(check, 0.3f, 6, Faded(toggle.isOn ? new Raylib_cs.Color(64, 190, 96, 255) : new Raylib_cs.Color(240, 240, 244, 255)));
+        Outline(check, 0.3f, 6, MathF.Max(1f, 2f * _scale), Faded(new Raylib_cs.Color(40, 40, 52, 255)));
         if (!toggle.isOn) return;
         var w = MathF.Max(2f, side / 8f);
         var a = new System.Numerics.Vector2(check.X + side * 0.22f, check.Y + side * 0.52f);
         var b = new System.Numerics.Vector2(check.X + side * 0.42f, check.Y + side * 0.74f);
         var c = new System.Numerics.Vector2(check.X + side * 0.8f, check.Y + side * 0.28f);
-        Raylib.DrawLineEx(a, b, w, Faded(Raylib_cs.Color.White));
-        Raylib.DrawLineEx(b, c, w, Faded(Raylib_cs.Color.White));
+        Line(a, b, w, Faded(Raylib_cs.Color.White));
+        Line(b, c, w, Faded(Raylib_cs.Color.White));
     }
 
     private void DrawSlider(Slider slider, Rectangle box)
@@ -179,12 +298,12 @@ public sealed class UiRenderer(TextDrawer text)
         var knobRadius = box.Height * 0.42f;
         var trackHeight = MathF.Max(3f, box.Height * 0.28f);
         var track = new Rectangle(box.X + knobRadius, box.Y + (box.Height - trackHeight) / 2f, MathF.Max(0f, box.Width - 2 * knobRadius), trackHeight);
-        Raylib.DrawRectangleRounded(track, 1f, 6, Faded(new Raylib_cs.Color(60, 60, 76, 220)));
+        FillRounded(track, 1f, 6, Faded(new Raylib_cs.Color(60, 60, 76, 220)));
         var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
-        Raylib.DrawRectangleRounded(track with { Width = track.Width * t }, 1f, 6, Faded(new Raylib_cs.Color(255, 196, 60, 255)));
+        FillRounded(track with { Width = track.Width * t }, 1f, 6, Faded(new Raylib_cs.Color(255, 196, 60, 255)));
         var knob = new System.Numerics.Vector2(track.X + track.Width * t, box.Y + box.Height / 2f);
-        Raylib.DrawCircleV(knob, knobRadius, Faded(slider.IsPressed ? new Raylib_cs.Color(220, 220, 228, 255) : Raylib_cs.Color.White));
-        Raylib.DrawCircleLinesV(knob, knobRadius, Faded(new Raylib_cs.Color(40, 40, 52, 255)));
+        Circle(knob, knobRadius, Faded(slider.IsPressed ? new Raylib_cs.Color(220, 220, 228, 255) : Raylib_cs.Color.White), outline: false);
+        Circle(knob, knobRadius, Faded(new Raylib_cs.Color(40, 40, 52, 255)), outline: true);
     }
 
     private void DrawInputField(InputField field, Rectangle box, bool hasImage)
@@ -192,26 +311,27 @@ public sealed class UiRenderer(TextDrawer text)
         var thickness = MathF.Max(1f, 2f * _scale);
         if (!hasImage)
         {
-            Raylib.DrawRectangleRounded(box, 0.25f, 6, Faded(new Raylib_cs.Color(250, 250, 252, 255)));
-            Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, thickness, field.IsFocused ? Rl(field.focusColor) : Faded(new Raylib_cs.Color(90, 90, 104, 255)));
+            FillRounded(box, 0.25f, 6, Faded(new Raylib_cs.Color(250, 250, 252, 255)));
+            Outline(box, 0.25f, 6, thickness, field.IsFocused ? Rl(field.focusColor) : Faded(new Raylib_cs.Color(90, 90, 104, 255)));
         }
         else if (field.IsFocused)
         {
             // Over the face's own border: the field being typed into stands out.
-            Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 8, thickness * 1.5f, Rl(field.focusColor));
+            Outline(box, 0.2f, 8, thickness * 1.5f, Rl(field.focusColor));
         }
         var size = box.Height * 0.55f;
         var padding = box.Height * 0.25f;
         var inner = new Rectangle(box.X + padding, box.Y, MathF.Max(0f, box.Width - 2 * padding), box.Height);
-        var layout = text.Layout(field, field.text, size, 0f);
         var colour = field.textColor.WithAlpha(field.textColor.A * _alpha);
-        text.Draw(layout, inner, TextAlign.Left, colour, false, size);
+        Text(field, field.text, inner, 0f, TextAlign.Left, colour, false, size);
         // A blinking caret after the text while the field has the focus.
         if (field.IsFocused && (int)(_realTime * 2f) % 2 == 0)
         {
-            var x = inner.X + (layout.Lines.Count > 0 ? layout.Lines[^1].Width : 0f) + 2f;
-            Raylib.DrawLineEx(new System.Numerics.Vector2(x, box.Y + box.Height * 0.2f), new System.Numerics.Vector2(x, box.Y + box.Height * 0.8f),
-                MathF.Max(1.5f, 2f * _scale), Palette.ToRl(colour));
+            // Measured only when drawn: while hashing, the caret's place follows from the text hashed above.
+            var width = Drawing ? text.Layout(field, field.text, size, 0f) is { Lines.Count: > 0 } layout ? layout.Lines[^1].Width : 0f : 0f;
+            var x = inner.X + width + 2f;
+            Line(new System.Numerics.Vector2(x, box.Y + box.Height * 0.2f), new System.Numerics.Vector2(x, box.Y + box.Height * 0.8f),
+                MathF.Max(1.5f, 2f * _scale), ColorBytes.ToRl(colour));
         }
     }
 }

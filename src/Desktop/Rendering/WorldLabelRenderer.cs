@@ -20,10 +20,39 @@ public sealed class WorldLabelRenderer
         _width = (label, content, size) => _text.Layout(label, content, size, 0f).Width;
     }
 
-    public void Draw(World world, SceneRenderer scene)
+    /// <summary>A hash of the labels placed by the last <see cref="Prepare"/>.</summary>
+    public ulong Key { get; private set; }
+
+    /// <summary>Places this frame's labels (none without a camera) and hashes what they will draw.</summary>
+    public void Prepare(World world, SceneRenderer scene)
     {
-        if (scene.SceneCamera is not { } camera) return;
-        _layout.Update(world, camera, _width);
+        _placed = scene.SceneCamera is { } camera;
+        var hash = new PictureHash();
+        hash.Add(_placed);
+        if (_placed)
+        {
+            _layout.Update(world, scene.SceneCamera!, _width);
+            var labels = _layout.Labels;
+            for (var i = 0; i < labels.Count; i++)
+            {
+                var placed = labels[i];
+                hash.Add(new Rectangle(placed.X, placed.Y, placed.Width, placed.Height));
+                hash.Add(placed.Size);
+                hash.Add(placed.Alpha);
+                hash.Add(placed.Label.color);
+                hash.Add(placed.Label.outline);
+                hash.Add(placed.Label.TextSpan);
+            }
+        }
+        Key = hash.Value;
+    }
+
+    private bool _placed;
+
+    /// <summary>Draws the labels placed by <see cref="Prepare"/>.</summary>
+    public void Draw()
+    {
+        if (!_placed) return;
         var labels = _layout.Labels;
         for (var i = 0; i < labels.Count; i++)
         {

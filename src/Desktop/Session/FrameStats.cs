@@ -1,11 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-
+using LifespanRun.Desktop.Rendering;
 
 namespace LifespanRun.Desktop.Session;
 
-/// <summary>Frame times split into update, drawing and presenting, kept for a report at quit.</summary>
+/// <summary>
+/// --stats: each frame's times split into update, drawing and presenting, its managed allocation and,
+/// in the window, what it asked the driver to draw, kept for a report at quit. A runner marks its
+/// frames with <see cref="BeginFrame"/>, <see cref="Updated"/>, <see cref="Drawn"/> and
+/// <see cref="EndFrame"/>; a phase it does not mark (a headless run draws nothing) takes no time.
+/// </summary>
 public sealed class FrameStats
 {
     // The first frames build the scene and warm the caches; they would hide the steady figures.
@@ -22,11 +27,42 @@ public sealed class FrameStats
     private int _seen;
     private TimeSpan _cpuAtFirst;
     private TimeSpan _cpuAtLast;
+    private long _frameStart;
+    private long _updated = -1;
+    private long _drawn = -1;
+    private long _bytesAtStart;
+    private double _cpuAtFrameStart = double.NaN;
+    private long _kindClock;
+    private readonly (int frames, int presented, double cpuMs, double wallMs)[] _kinds = new (int, int, double, double)[Enum.GetValues<ScreenKind>().Length];
 
     public static double Milliseconds(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>One frame's times, its managed allocation and, in the window, what it asked the driver to draw.</summary>
-    public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes = 0, Rendering.DrawCounters? drawn = null)
+    /// <summary>A frame begins: its input and update are timed from here.</summary>
+    public void BeginFrame()
+    {
+        _updated = _drawn = -1;
+        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The world has stepped: drawing is timed from here.</summary>
+    public void Updated() => _updated = Stopwatch.GetTimestamp();
+
+    /// <summary>The frame is drawn: presenting is timed from here.</summary>
+    public void Drawn() => _drawn = Stopwatch.GetTimestamp();
+
+    /// <summary>The frame is done; <paramref name="counters"/> are the window's draw counts, <paramref name="kind"/> what it showed.</summary>
+    public void EndFrame(DrawCounters? counters = null, ScreenKind? kind = null)
+    {
+        var end = Stopwatch.GetTimestamp();
+        if (kind is { } k) CountKind(k, end, presented: counters != null);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        var updated = _updated < 0 ? end : _updated;
+        var drawn = _drawn < 0 ? end : _drawn;
+        Add(Milliseconds(_frameStart, updated), Milliseconds(updated, drawn), Milliseconds(drawn, end), allocated, counters);
+    }
+
+    private void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes, DrawCounters? drawn)
     {
         if (++_seen <= WarmUpFrames)
         {
@@ -48,6 +84,22 @@ public sealed class FrameStats
     }
 
     public int Count => _total.Count;
+
+    /// <summary>
+    /// Each frame's processor time (all threads) and wall time go to what it showed; the warm-up frames
+    /// are left out. A frame is one pass of the loop: input, step and, unless it waits, a presented picture.
+    /// </summary>
+    private void CountKind(ScreenKind kind, long end, bool presented)
+    {
+        var cpu = ProcessorClock.Milliseconds();
+        if (_seen > WarmUpFrames && !double.IsNaN(_cpuAtFrameStart))
+        {
+            ref var k = ref _kinds[(int)kind];
+            k = (k.frames + 1, k.presented + (presented ? 1 : 0), k.cpuMs + cpu - _cpuAtFrameStart, k.wallMs + Milliseconds(_kindClock, end));
+        }
+        _cpuAtFrameStart = cpu;
+        _kindClock = end;
+    }
 
     /// <summary>Marks the end of the counted frames for the processor time (call once the last frame is in).</summary>
     public void Finish() => _cpuAtLast = ProcessorTime();
@@ -80,10 +132,26 @@ public sealed class FrameStats
         }
         if (_cpuAtLast > _cpuAtFirst)
             text.Append(c, $"  {"cpu",-12} {(_cpuAtLast - _cpuAtFirst).TotalMilliseconds / Count,8:F3} ms per frame, all threads\n");
+        foreach (var kind in Enum.GetValues<ScreenKind>())
+        {
+            var (frames, presented, cpuMs, wallMs) = _kinds[(int)kind];
+            if (frames == 0) continue;
+            var perSecond = 1000.0 / Math.Max(wallMs, 1e-6);
+            text.Append(c, $"  {"cpu " + KindName(kind),-12} {cpuMs / frames,8:F3} ms per frame over {frames} frames ({frames * perSecond:F1} a second), {presented * perSecond:F1} presented a second\n");
+        }
         var slow = _total.Count(t => t > 1000.0 / 60 * 1.5);
         if (window) text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}; frames over 25 ms: {slow}");
         return text.ToString();
     }
+
+    private static string KindName(ScreenKind kind) => kind switch
+    {
+        ScreenKind.Running => "running",
+        ScreenKind.Flight => "flight",
+        ScreenKind.Still => "still",
+        ScreenKind.Minimised => "minimised",
+        _ => "splash",
+    };
 
     private static void Line(StringBuilder text, string name, List<double> values) =>
         text.Append(CultureInfo.InvariantCulture, $"  {name,-12} {Percentile(values, 50),8:F3} / {Percentile(values, 99),8:F3}\n");

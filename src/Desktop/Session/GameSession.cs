@@ -2,6 +2,7 @@ using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Bot;
 using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Logging;
 using LifespanRun.Desktop.Options;
 using LifespanRun.Desktop.Storage;
 using LifespanRun.Engine;
@@ -18,7 +19,14 @@ namespace LifespanRun.Desktop.Session;
 public sealed class GameSession : IDisposable
 {
     public const string LogFileName = "lifespan-run.log";
+
+    /// <summary>The game's portrait picture in pixels: the window's default size and the headless run's screen.</summary>
+    public const int PictureWidth = 540;
+    public const int PictureHeight = 960;
     public const string JournalFileName = "vendor-journal.jsonl";
+
+    /// <summary>The journal file's size at which it moves aside and a new one begins.</summary>
+    public const long JournalFileCap = 1024 * 1024;
 
     private readonly FileLogSink? _fileLog;
     private readonly IPreferenceStore _store;
@@ -43,7 +51,7 @@ public sealed class GameSession : IDisposable
     public AutoPlayer? AutoPlayer { get; }
 
     /// <summary>The session in the claimed data folder (see <see cref="DataFolderClaim"/>), which the caller holds for the run.</summary>
-    public static GameSession Create(DesktopOptions options, DataFolderClaim data, int screenWidth, int screenHeight)
+    public static GameSession Create(DesktopOptions options, DataFolderClaim data)
     {
         var console = new ConsoleLogSink();
         var log = new Log(console);
@@ -87,14 +95,16 @@ public sealed class GameSession : IDisposable
             Seed = seed,
             SystemClock = new LocalSystemClock(),
             UrlLauncher = new XdgUrlLauncher(log),
+            // The kit and its vendors are those of the phone build, whose identifiers are Android's.
+            Platform = RuntimePlatform.Android,
             ApplicationIdentifier = applicationId,
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
+            ScreenWidth = PictureWidth,
+            ScreenHeight = PictureHeight,
         });
         // Checkpoints pause for a few milliseconds: do them when a scene loads, never mid-run.
         world.Scenes.SceneLoaded += _ => store.Checkpoint();
 
-        var journal = new VendorJournal(folder == null ? null : Path.Combine(folder, JournalFileName), () => world.Time.RealTime, log.Warning);
+        var journal = new VendorJournal(folder == null ? null : new AppendFile(Path.Combine(folder, JournalFileName), JournalFileCap), () => world.Time.RealTime, log.Warning);
         var vendorSettings = new LocalVendorSettings();
         if (folder != null)
         {
@@ -107,11 +117,12 @@ public sealed class GameSession : IDisposable
                 log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
         }
         LocalVendors.Register(world, journal, vendorSettings);
-        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig });
+        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig, TestBuild = options.TestBuild, LevelFile = options.LevelFile });
         log.Info(folder != null
             ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
             : $"Lifespan Run: seed {seed}, data in memory only, application {applicationId}.");
-        return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world) : null);
+        var persona = options.Persona is { } name ? PersonaFile.Find(PersonaFile.Shipped, name) : null;
+        return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world, persona, seed) : null);
     }
 
     /// <summary>The configured identifier, the test one with --test-build; a missing one falls back with a line saying so.</summary>

@@ -17,29 +17,17 @@ public static class HeadlessRunner
 
     public static int Run(DesktopOptions options, DataFolderClaim data)
     {
-        using var session = GameSession.Create(options, data, 540, 960);
+        using var session = GameSession.Create(options, data);
         var world = session.World;
         world.Log.Info(SoundDevice.HeadlessLine);
         var host = new HeadlessHost(world, FrameTime);
-        var bot = session.AutoPlayer;
+        var pointers = PointerSources.For(options, session.AutoPlayer);
         var presses = options.Presses;
-        var adTest = options.AdTest is { } ad ? new AdTestPress(ad) : null;
         host.BeforeFrame = h =>
         {
             presses?.Feed(world);
-            bool down;
-            System.Numerics.Vector2 position;
-            if (adTest == null || !adTest.TryDrive(world, out down, out position))
-            {
-                if (bot == null) return;
-                (down, position) = bot.Decide();
-            }
-            if (down) h.PointerPress(position.X, position.Y);
-            else
-            {
-                h.PointerMove(position.X, position.Y);
-                h.PointerRelease();
-            }
+            var (down, position) = pointers.Next(world, h.PointerDown, h.PointerPosition);
+            h.SetPointer(down, position);
         };
 
         using var interrupted = new CancellationTokenSource();
@@ -58,11 +46,9 @@ public static class HeadlessRunner
         world.StartApp();
         for (long i = 0; i < frames && !world.QuitRequested && !interrupted.IsCancellationRequested; i++)
         {
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
+            stats?.BeginFrame();
             host.Step();
-            var t1 = Stopwatch.GetTimestamp();
-            stats?.Add(FrameStats.Milliseconds(t0, t1), 0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes0);
+            stats?.EndFrame();
             if (options.Seconds == null)
             {
                 // Keep pace with the wall clock when the run has no end of its own.

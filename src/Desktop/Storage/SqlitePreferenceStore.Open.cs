@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using System.Text;
+using LifespanRun.Desktop.Data;
 using LifespanRun.Engine;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -33,21 +35,11 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            var copy = new MemoryPreferenceStore();
-            var values = TryReadValues(path);
-            foreach (var (key, value) in values ?? new Dictionary<string, StoredValue>())
-            {
-                switch (value.Kind)
-                {
-                    case ValueKind.Int: copy.SetInt(key, value.Int); break;
-                    case ValueKind.Float: copy.SetFloat(key, value.Float); break;
-                    default: copy.SetString(key, value.Text!); break;
-                }
-            }
+            var values = TryReadValues(path, log);
             var read = values == null ? "nothing could be read from it" : $"{values.Count} values were read from it";
             log.Error($"The preference store \"{path}\" cannot be used now ({Reason(ex)}); it is kept as it is and tried again at the next start. " +
                       $"This run keeps preferences in memory ({read}).");
-            return copy;
+            return new MemoryPreferenceStore(values);
         }
     }
 
@@ -76,7 +68,6 @@ public sealed partial class SqlitePreferenceStore
         // SQLite gives its write-ahead log and index the database file's mode: a new file starts private.
         PrivateFiles.CreateFile(path);
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
-        SqlitePreferenceStore? store = null;
         try
         {
             connection.Open();
@@ -85,16 +76,14 @@ public sealed partial class SqlitePreferenceStore
             ExecuteOn(connection, $"PRAGMA wal_autocheckpoint={AutoCheckpointPages}");
             var check = ScalarOn(connection, "PRAGMA quick_check") as string;
             if (check != "ok") throw new DamagedStoreException($"integrity check: {check ?? "the integrity check gave no answer"}");
-            ExecuteOn(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            GiveIdentity(connection);
-            store = new SqlitePreferenceStore(path, connection, log);
-            ReadValues(connection, store._values);
-            return store;
+            var commits = SetUp(connection);
+            var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            ReadValues(connection, values, path, log);
+            return new SqlitePreferenceStore(path, connection, log, values, commits);
         }
         catch
         {
-            if (store != null) store.CloseWithoutCheckpoint();
-            else connection.Dispose();
+            connection.Dispose();
             throw;
         }
     }
@@ -108,110 +97,139 @@ public sealed partial class SqlitePreferenceStore
             Pooling = false,
         }.ToString());
 
-    private static void ReadValues(SqliteConnection connection, Dictionary<string, StoredValue> values)
+    /// <summary>
+    /// The table, and the store's identity: a random number in the database header, given once, which
+    /// every commit writes again together with the commit's number (<see cref="Commit"/>). Returns the
+    /// number of the last commit. A store that has both makes no write here.
+    /// </summary>
+    private static uint SetUp(SqliteConnection connection)
+    {
+        var identity = Convert.ToInt32(ScalarOn(connection, "PRAGMA application_id"), System.Globalization.CultureInfo.InvariantCulture);
+        var commits = unchecked((uint)Convert.ToInt32(ScalarOn(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture));
+        var hasTable = ScalarOn(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is long and > 0;
+        // Earlier builds kept the identity in a table of its own, which no commit touched.
+        var oldIdentity = ScalarOn(connection, "SELECT count(*) FROM sqlite_master WHERE name = 'store_identity'") is long and > 0;
+        if (identity != 0 && hasTable && !oldIdentity) return commits;
+        Commit(connection, commits + 1, () =>
+        {
+            ExecuteOn(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            ExecuteOn(connection, "DROP TABLE IF EXISTS store_identity");
+            if (identity == 0)
+                ExecuteOn(connection, "PRAGMA application_id = " + RandomNumberGenerator.GetInt32(1, int.MaxValue).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+        return commits + 1;
+    }
+
+    /// <summary>
+    /// Reads every row. A row whose value does not fit its kind (a number past an int's range, which
+    /// another program may have written) is damaged: it is left out, so the game reads its default,
+    /// and the log names it. A row of an unknown kind (a newer build's) is left alone rather than guessed at.
+    /// </summary>
+    private static void ReadValues(SqliteConnection connection, Dictionary<string, PreferenceValue> values, string path, Log? log)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, value FROM prefs";
+        command.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            var isNull = reader.IsDBNull(2);
-            switch ((ValueKind)reader.GetInt64(1))
+            var storage = reader.GetString(3);
+            string? damage = null;
+            switch ((PreferenceKind)reader.GetInt64(1))
             {
-                case ValueKind.Int when !isNull:
-                    values[key] = new StoredValue(ValueKind.Int, (int)reader.GetInt64(2), 0f, null);
+                case PreferenceKind.Int when storage == "integer":
+                    var number = reader.GetInt64(2);
+                    if (number is >= int.MinValue and <= int.MaxValue) values[key] = PreferenceValue.Of((int)number);
+                    else damage = $"{number.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside the range of an int";
                     break;
-                case ValueKind.Float:
-                    values[key] = new StoredValue(ValueKind.Float, 0, isNull ? float.NaN : (float)reader.GetDouble(2), null);
+                case PreferenceKind.Int:
+                    damage = $"a value of type {storage} where an int belongs";
                     break;
-                case ValueKind.Text when !isNull:
-                    values[key] = new StoredValue(ValueKind.Text, 0, 0f, reader.GetString(2));
+                case PreferenceKind.Float when storage == "null":
+                    values[key] = PreferenceValue.Of(float.NaN);
                     break;
-                // A row of an unknown kind (a newer build's) is left alone rather than guessed at.
+                case PreferenceKind.Float when storage is "real" or "integer":
+                    var real = reader.GetDouble(2);
+                    if (!double.IsFinite(real) || Math.Abs(real) <= float.MaxValue) values[key] = PreferenceValue.Of((float)real);
+                    else damage = $"{real.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}, outside the range of a float";
+                    break;
+                case PreferenceKind.Float:
+                    damage = $"a value of type {storage} where a float belongs";
+                    break;
+                case PreferenceKind.Text when storage != "null":
+                    values[key] = PreferenceValue.Of(reader.GetString(2));
+                    break;
             }
-        }
-    }
-
-    /// <summary>
-    /// Every store carries a random identity of its own, written once. It tells whether a write-ahead log
-    /// left by a killed run was written for this database. Failing to write it (a full disk) costs only
-    /// that check, so it never stops the open.
-    /// </summary>
-    private static void GiveIdentity(SqliteConnection connection)
-    {
-        try
-        {
-            ExecuteOn(connection, "CREATE TABLE IF NOT EXISTS store_identity(id TEXT NOT NULL)");
-            if (ScalarOn(connection, "SELECT id FROM store_identity LIMIT 1") != null) return;
-            using var insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO store_identity(id) VALUES($id)";
-            insert.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
-            insert.ExecuteNonQuery();
-        }
-        catch (SqliteException ex) when (!IsDamage(ex))
-        {
+            if (damage != null)
+                log?.Warning($"The preference \"{key}\" in \"{path}\" holds {damage}; it is damaged and reads as its default.");
         }
     }
 
     /// <summary>
     /// A write-ahead log left by a killed run is replayed over the database at the next open. One that
-    /// came from another store (a restored backup next to a leftover log) would replace this database's
-    /// pages with the other's, so it is moved aside first and the database keeps its own values. The
-    /// database file alone says whose it is; the log says whose it is once read through it.
+    /// is not this database's (another store's, beside a restored backup or a copied file) would replace
+    /// this database's pages with the other's, so it is moved aside first and the database keeps its own
+    /// values. The log is kept next to it, never deleted.
     /// </summary>
     private static void SetAsideForeignLog(string path, Log log, Func<DateTime> now)
     {
         var wal = path + "-wal";
-        if (!File.Exists(wal) || new FileInfo(wal).Length == 0 || !File.Exists(path)) return;
-        var own = TryReadSnapshot(path, mainFileOnly: true)?.Identity;
-        // A database that does not carry its identity yet (new, or from an older build) has only the log to go by.
-        if (own == null) return;
-        string? logged;
-        try
-        {
-            logged = ReadSnapshot(path, mainFileOnly: false).Identity;
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            // Pages that do not fit the database are the other store's; a failure to read at all is not
-            // the log's doing and is met by the open itself.
-            if (!IsDamage(ex)) return;
-            logged = null;
-        }
-        if (logged == own) return;
+        var reason = ForeignLogReason(path);
+        if (reason == null) return;
         var stamp = Stamp(now());
         var aside = AsideName(wal, $"foreign-{stamp}");
         File.Move(wal, aside);
         if (File.Exists(path + "-shm")) File.Move(path + "-shm", AsideName(path + "-shm", $"foreign-{stamp}"));
-        log.Warning($"The write-ahead log \"{wal}\" was written for another preference store; it was moved to \"{aside}\" and \"{path}\" keeps its own values.");
+        log.Warning($"The write-ahead log \"{wal}\" {reason}; it was moved to \"{aside}\" and \"{path}\" keeps its own values.");
     }
 
-    private sealed record Snapshot(Dictionary<string, StoredValue> Values, string? Identity);
+    /// <summary>
+    /// Why the leftover write-ahead log must not be replayed over the database file, or null when it may
+    /// (it is this database's, or an open would take nothing from it). Every commit of this store writes
+    /// the database header with the store's identity and the commit's number, so each commit in its log
+    /// carries them; the database file's own header says up to which commit its pages were brought. A
+    /// database without an identity yet (new, or from an earlier build) has only the log to go by.
+    /// </summary>
+    internal static string? ForeignLogReason(string path)
+    {
+        var walPath = path + "-wal";
+        if (!File.Exists(walPath) || !DatabaseHeader.TryRead(path, out var own) || own.Identity == 0) return null;
+        var wal = WriteAheadLog.Read(walPath);
+        if (wal == null) return null;
+        // SQLite refuses to open beside a log of a format it does not know.
+        if (wal.Format != WriteAheadLog.KnownFormat) return $"is of another format ({wal.Format})";
+        if (wal.Commits.Count == 0) return null;
+        if (wal.PageSize != own.PageSize) return $"holds pages of {wal.PageSize} bytes, the database pages of {own.PageSize}";
+        if (wal.Commits.Any(c => c.Header is not { } header || header.Identity != own.Identity)) return "was written for another preference store";
+        // The log's commits must take over from the state the database file is in: it holds the commit
+        // before the log's first (the log started over after a full checkpoint) or one of the log's own.
+        var before = wal.Commits[0].Header!.Value.Commit - 1;
+        var last = wal.Commits[^1].Header!.Value.Commit;
+        if (unchecked(own.Commit - before) > unchecked(last - before))
+            return $"does not follow the database file (its commits run from {before + 1} to {last}, the file holds commit {own.Commit})";
+        return null;
+    }
 
     /// <summary>
     /// Reads the file without changing it: through its write-ahead log, or from the database file alone
     /// (immutable, so nothing is created beside it). Closing never folds the log into the database.
     /// </summary>
-    private static Snapshot ReadSnapshot(string path, bool mainFileOnly)
+    private static Dictionary<string, PreferenceValue> ReadSnapshot(string path, bool mainFileOnly, Log log)
     {
         using var connection = mainFileOnly ? Connect($"file:{UriPath(path)}?immutable=1", SqliteOpenMode.ReadOnly) : Connect(path, SqliteOpenMode.ReadOnly);
         connection.Open();
         raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
-        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        string? identity = null;
-        if (ScalarOn(connection, "SELECT count(*) FROM sqlite_master WHERE name = 'store_identity'") is long and > 0)
-            identity = ScalarOn(connection, "SELECT id FROM store_identity LIMIT 1") as string;
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         if (ScalarOn(connection, "SELECT count(*) FROM sqlite_master WHERE name = 'prefs'") is long and > 0)
-            ReadValues(connection, values);
-        return new Snapshot(values, identity);
+            ReadValues(connection, values, path, log);
+        return values;
     }
 
-    private static Snapshot? TryReadSnapshot(string path, bool mainFileOnly)
+    private static Dictionary<string, PreferenceValue>? TryReadSnapshot(string path, bool mainFileOnly, Log log)
     {
         try
         {
-            return File.Exists(path) ? ReadSnapshot(path, mainFileOnly) : null;
+            return File.Exists(path) ? ReadSnapshot(path, mainFileOnly, log) : null;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
         {
@@ -219,9 +237,23 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    /// <summary>What could be read: through the write-ahead log when it can be opened, else the database file alone.</summary>
-    private static Dictionary<string, StoredValue>? TryReadValues(string path) =>
-        (TryReadSnapshot(path, mainFileOnly: false) ?? TryReadSnapshot(path, mainFileOnly: true))?.Values;
+    /// <summary>
+    /// What could be read: through the write-ahead log when it can be opened and is the database's own,
+    /// else the database file alone.
+    /// </summary>
+    private static Dictionary<string, PreferenceValue>? TryReadValues(string path, Log log)
+    {
+        string? foreign;
+        try
+        {
+            foreign = ForeignLogReason(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            foreign = "cannot be read";
+        }
+        return (foreign == null ? TryReadSnapshot(path, mainFileOnly: false, log) : null) ?? TryReadSnapshot(path, mainFileOnly: true, log);
+    }
 
     /// <summary>The path as a URI's path: every byte but unreserved ones and '/' percent-encoded.</summary>
     private static string UriPath(string path)
@@ -234,14 +266,6 @@ public sealed partial class SqlitePreferenceStore
             else text.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
         }
         return text.ToString();
-    }
-
-    private void CloseWithoutCheckpoint()
-    {
-        _disposed = true;
-        _upsert.Dispose();
-        _delete.Dispose();
-        _connection.Dispose();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using LifespanRun.Desktop.Session;
 using LifespanRun.Engine;
 using Raylib_cs;
 
@@ -43,7 +44,7 @@ public sealed class GameWindow(string? dataFolder, Log log)
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Picture = IsFullScreen
-            ? PictureArea.Fit(width, height, WindowRunner.Width, WindowRunner.Height)
+            ? PictureArea.Fit(width, height, GameSession.PictureWidth, GameSession.PictureHeight)
             : PictureArea.Whole(width, height);
         if (world.Screen.Width != Picture.Width || world.Screen.Height != Picture.Height) world.Screen.Resize(Picture.Width, Picture.Height);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LifespanRun.Bot;
 using LifespanRun.Desktop.Options;
 using LifespanRun.Desktop.Session;
 using LifespanRun.Engine;
@@ -8,12 +7,12 @@ using Raylib_cs;
 namespace LifespanRun.Desktop.Windowing;
 
 /// <summary>
-/// Feeds the window's mouse, touch and keys to the world before each frame (or the bot's pointer with
-/// --autoplay), and the key presses scheduled with --press; an --ad-test press takes the pointer for its
-/// few frames. Pointer positions are given in the
-/// picture's pixels, so the UI's hit-testing follows the picture wherever it lies in the window.
+/// Feeds the window's keys to the world before each frame, with the key presses scheduled with --press,
+/// and its touch or mouse as the device of the <see cref="PointerSources"/>, which may give the pointer
+/// to an --ad-test press or the bot instead. Pointer positions are given in the picture's pixels, so
+/// the UI's hit-testing follows the picture wherever it lies in the window.
 /// </summary>
-public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = null, AdTestPress? adTest = null)
+public sealed class InputBridge(PointerSources pointers, ScheduledKeyPresses? presses = null)
 {
     private readonly HashSet<KeyboardKey> _pressed = new();
 
@@ -43,23 +42,11 @@ public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = 
     public void Feed(World world, PictureArea picture)
     {
         var origin = new Vector2(picture.X, picture.Y);
-        if (adTest != null && adTest.TryDrive(world, out var testDown, out var testAt))
-        {
-            world.Input.Feed(testDown, testAt);
-        }
-        else if (bot != null)
-        {
-            var (down, position) = bot.Decide();
-            world.Input.Feed(down, position);
-        }
-        else if (Raylib.GetTouchPointCount() > 0)
-        {
-            world.Input.Feed(true, Raylib.GetTouchPosition(0) - origin);
-        }
-        else
-        {
-            world.Input.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition() - origin);
-        }
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var deviceDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var deviceAt = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) - origin;
+        var (down, position) = pointers.Next(world, deviceDown, deviceAt);
+        world.Input.Feed(down, position);
 
         foreach (var (window, game) in Keys)
         {
@@ -71,5 +58,4 @@ public sealed class InputBridge(AutoPlayer? bot, ScheduledKeyPresses? presses = 
             if (codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF))
                 world.Keyboard.FeedText(char.ConvertFromUtf32(codepoint));
     }
-
 }

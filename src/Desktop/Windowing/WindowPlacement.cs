@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using LifespanRun.Desktop.Data;
 using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Windowing;
@@ -26,8 +27,16 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         try
         {
             if (!File.Exists(path)) return null;
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path), Json);
-            if (stored is { X: { } x, Y: { } y, Width: { } w, Height: { } h }) return new WindowPlacement(x, y, w, h);
+            if (!JsonText.TryParse(File.ReadAllText(path), out var document, out var problem))
+            {
+                log.Warning($"The window placement \"{path}\" cannot be read ({problem}); the window opens at its default size.");
+                return null;
+            }
+            using (document)
+            {
+                var stored = document.RootElement.Deserialize<Stored>(Json);
+                if (stored is { X: { } x, Y: { } y, Width: { } w, Height: { } h }) return new WindowPlacement(x, y, w, h);
+            }
             log.Warning($"The window placement \"{path}\" lacks a value; the window opens at its default size.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)

@@ -16,12 +16,24 @@ namespace LifespanRun.Desktop.Windowing;
 /// </summary>
 public static class WindowRunner
 {
-    public const int Width = 540;
-    public const int Height = 960;
     public const string Title = "Lifespan Run";
 
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
+
+    /// <summary>While the app is paused, an unchanged frame is presented at most this often (15 a second).</summary>
+    private const double PausedPresentInterval = 1.0 / 15;
+
+    /// <summary>Minimised, nothing is drawn and the loop steps ten times a second, so the app's clock runs on.</summary>
+    private const double MinimisedStep = 0.1;
+
+    private static ScreenKind Kind(LifespanRun.Engine.World world, Renderer renderer, bool presented, bool minimised)
+    {
+        if (minimised) return ScreenKind.Minimised;
+        if (!presented || renderer.LastFrame != StillFrame.DrawDirect) return ScreenKind.Still;
+        if (world.Scenes.ActiveSceneIndex == 0) return ScreenKind.Other;
+        return PlayerController.instance is { camposindex: > 0 } ? ScreenKind.Flight : ScreenKind.Running;
+    }
 
     public static int Run(DesktopOptions options, DataFolderClaim data)
     {
@@ -35,10 +47,12 @@ public static class WindowRunner
         // Hidden until it has its size and place, so it does not jump about as it opens.
         // Four samples a pixel smooth the edges where a graphics card draws; the software rasteriser
         // offers them too, but at three times the processor time a frame, so there the edges stay as they are.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        // Always run: minimised, the window library would otherwise stop the loop inside its close check,
+        // and with it the app's clock (a scripted --seconds run would never end).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa || !DisplayProbe.SoftwareRasteriser) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(GameSession.PictureWidth, GameSession.PictureHeight, Title);
         DisplayProbe.Release();
         startup.Mark("window");
         // The display was probed for an OpenGL 3.3 context just before; should the window fail all the
@@ -65,7 +79,7 @@ public static class WindowRunner
             startup.Mark("session");
             using var sound = SoundDevice.Open(session.World);
             var window = new GameWindow(session.DataFolder, session.World.Log);
-            window.Show(Width, Height);
+            window.Show(GameSession.PictureWidth, GameSession.PictureHeight);
             if (options.FullScreen) window.ToggleFullScreen(session.World);
             renderer.Report(session.World.Log);
             using var letterbox = new Letterbox();
@@ -82,7 +96,7 @@ public static class WindowRunner
 
     private static GameSession StartSession(DesktopOptions options, DataFolderClaim data)
     {
-        var session = GameSession.Create(options, data, Width, Height);
+        var session = GameSession.Create(options, data);
         try
         {
             session.World.StartApp();
@@ -98,47 +112,80 @@ public static class WindowRunner
     private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup)
     {
         var world = session.World;
-        var input = new InputBridge(session.AutoPlayer, options.Presses, options.AdTest is { } ad ? new AdTestPress(ad) : null);
+        var input = new InputBridge(PointerSources.For(options, session.AutoPlayer), options.Presses);
         var stats = options.Stats ? new FrameStats() : null;
         var first = true;
         var exitCode = 0;
+        var lastStep = Raylib.GetTime();
+        ulong? shownKey = null;
+        var shownAt = double.NegativeInfinity;
         while (true)
         {
+            var frameStart = Raylib.GetTime();
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
             input.ReadPressedKeys();
             window.Update(world, input);
 
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
+            stats?.BeginFrame();
             if (!closing)
             {
                 input.Feed(world, window.Picture);
                 var scene = world.Scenes.ActiveSceneIndex;
-                world.Step(first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxStep));
-                if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(t0, Stopwatch.GetTimestamp()));
+                var stepStart = Stopwatch.GetTimestamp();
+                // The step is timed here, not by the window library: frames that are not presented count too.
+                world.Step(first ? 1f / 60f : (float)Math.Min(frameStart - lastStep, MaxStep));
+                if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(stepStart, Stopwatch.GetTimestamp()));
             }
+            lastStep = frameStart;
             var timeUp = options.Seconds is { } s && world.Time.RealTime >= s - 1e-6;
             var last = closing || timeUp || world.QuitRequested;
 
-            var t1 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
-            if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
-            var t2 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            var t3 = Stopwatch.GetTimestamp();
+            stats?.Updated();
+            var minimised = Raylib.IsWindowMinimized();
+            var present = last || !minimised;
+            ulong key = 0;
+            if (present)
+            {
+                renderer.Prepare(world);
+                var shown = new PictureHash();
+                shown.Add(renderer.FrameKey);
+                shown.Add(new Rectangle(window.Picture.X, window.Picture.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                key = shown.Value;
+                // Paused, a frame that looks like the one on screen waits for the slower pace; one that
+                // changed (a key, the pointer over a button) is shown at once.
+                if (!last && world.IsPaused && key == shownKey && frameStart - shownAt < PausedPresentInterval) present = false;
+            }
+            if (present)
+            {
+                Raylib.BeginDrawing();
+                letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
+                if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
+                stats?.Drawn();
+                Raylib.EndDrawing();
+                shownKey = key;
+                shownAt = frameStart;
+            }
+            else
+            {
+                // Input is still read at the full pace, so a key or a click is answered in the next frame.
+                stats?.Drawn();
+                Raylib.PollInputEvents();
+                var wait = (minimised ? MinimisedStep : 1.0 / 60) - (Raylib.GetTime() - frameStart);
+                // A plain sleep: the window library's own wait spins through its last stretch.
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
             if (first)
             {
                 first = false;
                 startup.Mark("first frame");
             }
             if (world.Scenes.ActiveSceneIndex > 0) startup.LevelFrame(world.Time.RealTime);
-            stats?.Add(FrameStats.Milliseconds(t0, t1), FrameStats.Milliseconds(t1, t2), FrameStats.Milliseconds(t2, t3), GC.GetAllocatedBytesForCurrentThread() - bytes0, renderer.Counters);
+            stats?.EndFrame(present ? renderer.Counters : null, Kind(world, renderer, present, minimised));
             if (last) break;
         }
         stats?.Finish();
         if (stats != null)
-            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.DrawnLastFrame} / {renderer.Scene.CulledLastFrame}\n  renderer: {DisplayProbe.Renderer ?? "unknown"}, {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4 samples a pixel" : "1 sample a pixel")}\n  " + startup.Report());
+            Console.Out.WriteLine(stats.Report(window: true) + $"\n  objects drawn / skipped in the last frame: {renderer.Scene.Collected.DrawnLastFrame} / {renderer.Scene.Collected.CulledLastFrame}\n  renderer: {DisplayProbe.Renderer ?? "unknown"}, {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4 samples a pixel" : "1 sample a pixel")}\n  " + startup.Report());
         return exitCode;
     }
 

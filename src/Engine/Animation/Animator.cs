@@ -40,8 +40,6 @@ public sealed class Animator : Component
         _triggers.Add(name);
     }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
-
     /// <summary>The first behaviour of the type on any of the states, in state order.</summary>
     public T? GetBehaviour<T>() where T : StateMachineBehaviour
     {
@@ -71,7 +69,8 @@ public sealed class Animator : Component
         }
         var info = Info();
         foreach (var b in state.Behaviours) b.OnStateUpdate(this, info, 0);
-        state.Pose?.Invoke(target ?? Node, Phase(state));
+        // A pose moves the drawn model only; the state, its time and its behaviours run either way.
+        if (World.Drawn) state.Pose?.Invoke(target ?? Node, Phase(state));
     }
 
     private float Phase(AnimatorState s)

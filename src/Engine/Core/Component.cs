@@ -72,20 +72,10 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
-    /// <summary>Stops a routine this component started; another component's routine is left alone.</summary>
-    public void StopCoroutine(Routine routine)
-    {
-        if (routine.Owner == this) routine.Stop();
-    }
-
-    public void StopAllCoroutines() => World.Routines.StopAll(this);
-
     /// <summary>Calls one of this component's own operations once, after a delay in seconds of game time.</summary>
     public void Invoke(Action operation, float delaySeconds) => World.Routines.Invoke(this, operation, delaySeconds);
 
     public bool IsInvoking() => World.Routines.IsInvoking(this);
-
-    public void CancelInvoke() => World.Routines.CancelInvokes(this);
 
     /// <summary>True when the reference is null or the component (or its node) has been destroyed.</summary>
     public static bool IsNullOrDestroyed(Component? c) => c == null || c.IsDestroyed || c.Node == null || c.Node.IsDestroyed;

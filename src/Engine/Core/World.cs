@@ -17,6 +17,7 @@ public sealed partial class World
         Prefs = options.Preferences;
         Log = options.Log;
         Random = new SeededRandom(options.Seed);
+        Drawn = options.Drawn;
         SystemClock = options.SystemClock;
         Platform = new Platform(options.Platform, options.ApplicationIdentifier, options.UrlLauncher, Log);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -33,6 +34,9 @@ public sealed partial class World
 
     /// <summary>The running app, for the game's class-wide code (kit statics) that has no component to start from.</summary>
     public static World? Current { get; private set; }
+
+    /// <summary>Whether anything draws this world; look-only work may be skipped when not (see <see cref="WorldOptions.Drawn"/>).</summary>
+    public bool Drawn { get; }
 
     public GameClock Time { get; } = new();
     public PointerInput Input { get; }
@@ -56,7 +60,4 @@ public sealed partial class World
     public ServiceRegistry Services { get; }
 
     internal long NextCreationOrder() => ++_creationCounter;
-
-    /// <summary>Makes this world the current one (hosts call it when several worlds live in one process).</summary>
-    public void MakeCurrent() => Current = this;
 }

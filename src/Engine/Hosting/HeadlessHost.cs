@@ -42,6 +42,13 @@ public sealed class HeadlessHost
 
     public void PointerRelease() => _down = false;
 
+    /// <summary>The pointer for the coming frame, as a bot or a pointer chain decided it: down (pressed or held) at the position, or lifted there.</summary>
+    public void SetPointer(bool down, Vector2 position)
+    {
+        _position = position;
+        _down = down;
+    }
+
     /// <summary>A press and a release at a pixel, a frame apart, as a finger's tap.</summary>
     public void Tap(float x, float y)
     {

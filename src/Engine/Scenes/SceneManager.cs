@@ -14,7 +14,6 @@ public sealed class SceneManager
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
-    public int SceneCount => _scenes.Count;
 
     /// <summary>Every load that took place, in order (build indices), for hosts and tests to read.</summary>
     public IReadOnlyList<int> LoadHistory => _history;
@@ -29,8 +28,6 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _scenes.ContainsKey(buildIndex);
 
-    public string? NameOf(int buildIndex) => _scenes.TryGetValue(buildIndex, out var s) ? s.Name : null;
-
     /// <summary>Asks for the scene to be loaded at the end of this frame. An unknown index is logged and ignored.</summary>
     public void LoadScene(int buildIndex)
     {
@@ -41,8 +38,6 @@ public sealed class SceneManager
         }
         _requested = buildIndex;
     }
-
-    public bool HasPendingLoad => _requested.HasValue;
 
     internal void ApplyRequestedLoad()
     {

@@ -16,6 +16,14 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> and stores every write it makes to this store as one: all of them
+    /// in one transaction when it returns, or none, so a killed process or a full disk never keeps a
+    /// part of values that belong together. Reads inside see the writes made so far; a batch inside a
+    /// batch joins it. Should <paramref name="writes"/> throw, none of its writes is kept.
+    /// </summary>
+    void WriteTogether(Action writes);
+
     /// <summary>A quiet moment (a scene load, quitting): the store may tidy its files.</summary>
     void Checkpoint();
 }

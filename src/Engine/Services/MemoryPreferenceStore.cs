@@ -1,25 +1,20 @@
 namespace LifespanRun.Engine;
 
 /// <summary>A preference store kept in memory: for tests and headless runs without a data folder.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public class MemoryPreferenceStore : PreferenceStore
 {
-    private readonly Dictionary<string, object> _values = new();
+    public MemoryPreferenceStore(IEnumerable<KeyValuePair<string, PreferenceValue>>? values = null) : base(values) { }
 
     /// <summary>Counts writes, so tests can tell that a read never wrote.</summary>
     public int WriteCount { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public IReadOnlyDictionary<string, object> Snapshot() =>
+        Values.ToDictionary(v => v.Key, v => v.Value.Kind switch
+        {
+            PreferenceKind.Int => (object)v.Value.Int,
+            PreferenceKind.Float => v.Value.Float,
+            _ => v.Value.Text!,
+        });
 
-    public void SetInt(string key, int value) { _values[key] = value; WriteCount++; }
-    public void SetFloat(string key, float value) { _values[key] = value; WriteCount++; }
-    public void SetString(string key, string value) { _values[key] = value; WriteCount++; }
-
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) { _values.Remove(key); WriteCount++; }
-    public void DeleteAll() { _values.Clear(); WriteCount++; }
-    public void Checkpoint() { }
-
-    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values);
+    protected override void Persist(IReadOnlyList<PreferenceChange> changes) => WriteCount += changes.Count;
 }

@@ -9,11 +9,6 @@ public sealed class SeededRandom(int seed)
 
     public int Seed { get; private set; } = seed;
 
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive); min when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

@@ -12,8 +12,3 @@ public sealed class LocalSystemClock : ISystemClock
     public DateTime Now => DateTime.Now;
 #pragma warning restore RS0030
 }
-
-public sealed class FixedSystemClock(DateTime now) : ISystemClock
-{
-    public DateTime Now { get; set; } = now;
-}

@@ -21,7 +21,5 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Inner;
 
-    public void Stop() => IsFinished = true;
-
     internal enum WaitKind { NextFrame, GameTime, RealTime, Condition, Nested }
 }

@@ -3,8 +3,9 @@ using System.Collections;
 namespace LifespanRun.Engine;
 
 /// <summary>
-/// Runs timed routines and one-shot delayed calls at step 5 of the frame. A started routine runs at
-/// once up to its first wait; every wait lasts at least until the next frame.
+/// Runs timed routines and one-shot delayed calls in the frame's step for them, after the every-frame
+/// calls. A started routine runs at once up to its first wait; every wait lasts at least until the
+/// next frame.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -45,14 +46,7 @@ public sealed class RoutineScheduler
         return false;
     }
 
-    internal void CancelInvokes(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
-
-    internal void StopAll(Component owner)
-    {
-        foreach (var r in _routines) if (r.Owner == owner) r.IsFinished = true;
-    }
-
-    /// <summary>Step 5 of a frame: resumes due routines, then runs due delayed calls, in the order they were started.</summary>
+    /// <summary>The frame's step for routines: resumes due routines, then runs due delayed calls, in the order they were started.</summary>
     internal void RunDue()
     {
         var frame = _world.Time.FrameCount;

@@ -2,6 +2,16 @@ namespace LifespanRun.Engine;
 
 public enum TextAlign { Left, Center, Right }
 
+/// <summary>What becomes of text that does not fit its label's rect.</summary>
+public enum TextOverflow
+{
+    /// <summary>Wrapped at spaces; a word wider than the rect, or lines below it, run past it.</summary>
+    Overflow,
+
+    /// <summary>Kept inside: lines break within a word where they must, and the last line that fits ends in "…".</summary>
+    Ellipsis,
+}
+
 /// <summary>A text label drawn in its rect; the text may carry colour markup "&lt;color=#rrggbb&gt;…&lt;/color&gt;".</summary>
 public sealed class Label : Component
 {
@@ -43,4 +53,6 @@ public sealed class Label : Component
 
     /// <summary>A dark outline behind the glyphs, so text reads on any background.</summary>
     public bool outline = true;
+
+    public TextOverflow overflow = TextOverflow.Overflow;
 }

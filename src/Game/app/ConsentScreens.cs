@@ -160,7 +160,7 @@ public static class ConsentScreens
         Body(world, page, "Note", WarningNote, 19f, Top, new Vector2(0f, -370f), new Vector2(PageWidth, 110));
     }
 
-    /// <summary>One partner link: a light button showing the address, as tall as the address needs.</summary>
+    /// <summary>One partner link: a light button showing the address, as tall as the address needs, the address kept inside it.</summary>
     private static Node BuildLinkTemplate(World world)
     {
         var link = world.CreateTemplate("Partner Link");
@@ -172,6 +172,8 @@ public static class ConsentScreens
         label.fontSize = 18f;
         label.color = Palette.ConsentLink;
         label.outline = false;
+        // An address without spaces would not wrap: it breaks where the button ends, and a long one ends in "…".
+        label.overflow = TextOverflow.Ellipsis;
         return link;
     }
 

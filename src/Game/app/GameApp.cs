@@ -17,11 +17,13 @@ public static class GameApp
     public static void Install(World world, GameAppSettings? settings = null)
     {
         settings ??= new GameAppSettings();
+        world.Services.Add(settings.TestBuild ? GameBuild.Test : GameBuild.Player);
         world.Services.Add(settings.KitConfig ?? BrambleConfig.Load(settings.KitConfigPath, world.Log));
         world.SetLoadEntryPoint(Bramble.InitialLoad);
         world.Scenes.Register(SplashScene.BuildIndex, SplashScene.Name, SplashScene.Build);
         world.Resources.Register(KitContainer.ResourceName, KitContainer.Build);
-        LevelScenes.Register(world);
+        if (settings.LevelFile != null) DesignerLevel.Register(world, settings.LevelFile);
+        else LevelScenes.Register(world);
         Sounds.Define(world);
         SoundSetting.Apply(world);
         world.Audio.PlayMusic(Sounds.Music);

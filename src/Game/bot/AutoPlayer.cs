@@ -10,13 +10,18 @@ namespace LifespanRun.Bot;
 /// half, pickups worth taking, obstacles to keep clear of (moving ones where they will be), the better
 /// side of a pool. An ad or another SDK overlay over the game is closed first, as a player would once
 /// its close control can be used. <see cref="Decide"/> gives the pointer state for the next frame.
+/// How well it plays is its <see cref="Persona"/>: the lane it judges best reaches the finger only after
+/// the persona's reaction time, the aim strays by its aim error, the drag is capped at its fastest, it
+/// sees only as far as it looks ahead, weighs years, coins and danger by its goals, and now and then its
+/// attention lapses and the finger rests. Its own seed makes every play repeatable; it draws nothing from
+/// the game's random numbers.
 /// </summary>
 public sealed class AutoPlayer
 {
-    private const float Lookahead = 40f;
     private const float LaneStep = 0.5f;
-    private const float MaxSteerPerSecond = 28f;
     private const float EdgeMargin = 0.08f;
+    /// <summary>Seconds an aim holds before the finger's error is drawn again, while the lane stays the same.</summary>
+    private const float AimHoldSeconds = 1.2f;
 
     private const int MaxLanes = 96;
 
@@ -28,16 +33,30 @@ public sealed class AutoPlayer
     private readonly bool[] _laneReachable = new bool[MaxLanes];
     private readonly ResultScreenPresser _results = new();
     private readonly OverlayCloser _overlays = new();
+    private readonly SeededRandom _random;
+    // Lanes judged but not yet acted on (the reaction time), oldest first: when each was judged, and the lane.
+    private readonly Queue<(float at, float lane)> _judged = new();
     private bool _down;
     // The character the current hold was pressed for.
     private PlayerController? _pressedFor;
     private Vector2 _position;
+    private float _acted = float.NaN;
+    private float _aimLane = float.NaN;
+    private float _aimError;
+    private float _aimDrawnAt;
+    private float _lapseEnds;
+    private float _nextLapse;
 
-    public AutoPlayer(World world)
+    public AutoPlayer(World world, Persona? persona = null, int seed = 0)
     {
         _world = world;
+        Persona = persona ?? PersonaFile.Expert;
+        _random = new SeededRandom(seed);
         _position = new Vector2(world.Screen.Width / 2f, world.Screen.Height * 0.7f);
+        _nextLapse = NextLapseAfter(0f);
     }
+
+    public Persona Persona { get; }
 
     /// <summary>The lane the bot steers to at its last decision (for tests and debugging).</summary>
     public float TargetX { get; private set; }
@@ -81,13 +100,22 @@ public sealed class AutoPlayer
         {
             // Press near the middle; the press frame itself does not steer.
             _down = true;
+            if (!ReferenceEquals(player, _pressedFor))
+            {
+                // What was judged on the last level's road means nothing on this one.
+                _judged.Clear();
+                _acted = float.NaN;
+                _aimLane = float.NaN;
+            }
             _pressedFor = player;
             _position = new Vector2(width / 2f, _world.Screen.Height * 0.7f);
             return (_down, _position);
         }
-        TargetX = ChooseLane(player);
+        var now = _world.Time.Time;
+        if (Lapsing(now)) return (_down, _position);
+        TargetX = Aim(React(ChooseLane(player), player, now), now);
         var x = player.Node.Position.X;
-        var maxStep = MaxSteerPerSecond * MathF.Max(_world.Time.DeltaTime, 1f / 120f);
+        var maxStep = Persona.FastestDrag * MathF.Max(_world.Time.DeltaTime, 1f / 120f);
         var dx = MathUtil.Clamp(TargetX - x, -maxStep, maxStep);
         var pixels = dx / player.inputscale * width;
         var next = _position.X + pixels;
@@ -108,7 +136,7 @@ public sealed class AutoPlayer
         var current = player.Node.Position.X;
         if (high - low < LaneStep) return current;
         // Everything lanes are judged by is forecast once per frame; a lane then only compares numbers.
-        _road.Capture(_world, Lookahead);
+        _road.Capture(_world, Persona.LookAhead, Persona.Years, Persona.Coins);
         var nearestGate = _road.NearestGate;
         var count = Math.Min(MaxLanes, (int)((high - low - 0.5f) / LaneStep) + 1);
         for (var i = 0; i < count; i++)
@@ -116,7 +144,7 @@ public sealed class AutoPlayer
             var lane = low + 0.25f + i * LaneStep;
             _laneX[i] = lane;
             var score = -0.4f * MathF.Abs(lane - current);
-            if (nearestGate != null) score += GateValue(nearestGate, lane, player);
+            if (nearestGate != null) score += GateValue(nearestGate, lane, player, Persona.Years);
             score += _road.ScoreObjects(lane);
             _laneScore[i] = score;
             _laneBlockedAt[i] = _road.EarliestBlock(lane);
@@ -130,7 +158,7 @@ public sealed class AutoPlayer
         for (var i = 0; i < count; i++)
         {
             var score = _laneScore[i];
-            if (!_laneReachable[i]) score -= 100000f;
+            if (!_laneReachable[i]) score -= 100000f * Persona.Survival;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -155,7 +183,7 @@ public sealed class AutoPlayer
                 if (i != here)
                 {
                     var passed = i - direction;
-                    var reachedAt = MathF.Abs(_laneX[passed] - current) / MaxSteerPerSecond;
+                    var reachedAt = MathF.Abs(_laneX[passed] - current) / Persona.FastestDrag;
                     wayClear &= !(_laneBlockedAt[passed] <= reachedAt + 0.35f);
                 }
                 _laneReachable[i] = wayClear && !(_laneBlockedAt[i] < float.PositiveInfinity);
@@ -163,15 +191,65 @@ public sealed class AutoPlayer
         }
     }
 
-    private static float GateValue(Gate gate, float lane, PlayerController player)
+    private static float GateValue(Gate gate, float lane, PlayerController player, float years)
     {
         if (gate.analog && player.inputlimit > 0f)
         {
             var t = MathUtil.Clamp01((lane + player.inputlimit) / (2f * player.inputlimit));
-            return gate.leftvalue + (gate.rightvalue - gate.leftvalue) * t;
+            return years * (gate.leftvalue + (gate.rightvalue - gate.leftvalue) * t);
         }
         // Stay clear of the seam at x = 0, where a small slip would change the side.
-        var side = lane > 0f ? gate.rightvalue : gate.leftvalue;
+        var side = years * (lane > 0f ? gate.rightvalue : gate.leftvalue);
         return MathF.Abs(lane) < 1.5f ? side - 20f : side;
+    }
+
+    /// <summary>
+    /// The lane the finger goes for now: the one judged a reaction time ago. Until the first judgement
+    /// is that old (and after a new level's press), the finger stays where the character is.
+    /// </summary>
+    private float React(float judged, PlayerController player, float now)
+    {
+        if (Persona.ReactionSeconds <= 0f) return judged;
+        _judged.Enqueue((now, judged));
+        while (_judged.Count > 0 && _judged.Peek().at <= now - Persona.ReactionSeconds) _acted = _judged.Dequeue().lane;
+        return float.IsNaN(_acted) ? player.Node.Position.X : _acted;
+    }
+
+    /// <summary>The lane as the finger hits it: off by an error drawn for each new aim, held for a while.</summary>
+    private float Aim(float lane, float now)
+    {
+        if (Persona.AimError <= 0f) return lane;
+        if (float.IsNaN(_aimLane) || MathF.Abs(lane - _aimLane) >= LaneStep || now - _aimDrawnAt >= AimHoldSeconds)
+        {
+            _aimLane = lane;
+            _aimDrawnAt = now;
+            _aimError = Persona.AimError * Gaussian();
+        }
+        return lane + _aimError;
+    }
+
+    /// <summary>Whether the attention is elsewhere now: the finger rests, down or up, wherever it is.</summary>
+    private bool Lapsing(float now)
+    {
+        if (now < _lapseEnds) return true;
+        if (Persona.LapsesPerMinute <= 0f || now < _nextLapse) return false;
+        _lapseEnds = now + Persona.LapseSeconds;
+        _nextLapse = NextLapseAfter(_lapseEnds);
+        return Persona.LapseSeconds > 0f;
+    }
+
+    /// <summary>Lapses come at random, on average <see cref="Persona.LapsesPerMinute"/> a minute.</summary>
+    private float NextLapseAfter(float time)
+    {
+        if (Persona.LapsesPerMinute <= 0f) return float.PositiveInfinity;
+        var u = _random.Value;
+        return time - MathF.Log(1f - u) * 60f / Persona.LapsesPerMinute;
+    }
+
+    private float Gaussian()
+    {
+        var u1 = 1f - _random.Value;
+        var u2 = _random.Value;
+        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 }

@@ -27,6 +27,14 @@ public abstract class ButtonPresser
     /// <summary>The button to press now, or null when there is none.</summary>
     protected abstract Button? FindTarget(World world);
 
+    /// <summary>Seconds a target shows before it is pressed; a presser that waits on its own terms has none.</summary>
+    protected virtual float PauseBeforePress => ReadingPause;
+
+    /// <summary>Called as the pointer comes up over the button: the click.</summary>
+    protected virtual void OnPressed(World world, Button button)
+    {
+    }
+
     /// <summary>
     /// The pointer for the coming frame while a target button is up: true when the presser drives it,
     /// false when the bot may play on. <paramref name="pointerDown"/> is whether the pointer is down now.
@@ -39,9 +47,11 @@ public abstract class ButtonPresser
         {
             // Release over the same button: that is the click.
             position = UiKit.PixelCenter(_target);
+            var pressed = _target;
             _phase = Phase.Idle;
             _target = null;
             Presses++;
+            OnPressed(world, pressed);
             return true;
         }
         _phase = Phase.Idle;
@@ -59,7 +69,7 @@ public abstract class ButtonPresser
             _phase = Phase.Lifting;
             return true;
         }
-        if (world.Time.RealTime - _seenAt < ReadingPause) return true;
+        if (world.Time.RealTime - _seenAt < PauseBeforePress) return true;
         _target = button;
         _phase = Phase.Pressing;
         down = true;

@@ -33,12 +33,9 @@ internal sealed class RoadAhead
 
     public TurnForecast Forecast { get; } = new();
     public Gate? NearestGate { get; private set; }
-    public IReadOnlyList<ScoreItem> Scores => _scores;
-    public IReadOnlyList<Threat> Threats => _threats;
-    public float ThreatX(int index) => _threatX[index];
 
-    /// <summary>Forecasts the objects for this frame.</summary>
-    public void Capture(World world, float lookahead)
+    /// <summary>Forecasts the objects for this frame; years and coins weigh what lifetime and coins are worth to the player.</summary>
+    public void Capture(World world, float lookahead, float years = 1f, float coins = 1f)
     {
         Select(world);
         Forecast.Capture(FirstLevel());
@@ -62,8 +59,8 @@ internal sealed class RoadAhead
                 {
                     var pos = p.Node.Position;
                     if (pos.Z < -0.5f || pos.Z > lookahead * 0.6f) break;
-                    var (x, _, _) = Forecast.Arrival(pos);
-                    _scores.Add(new ScoreItem(true, x, p.multiplier ? 60f : p.coin ? p.value * 3f : p.value, 0f, 0f));
+                    var x = Forecast.ArrivalX(pos);
+                    _scores.Add(new ScoreItem(true, x, p.multiplier ? coins * 60f : p.coin ? coins * (p.value * 3f) : years * p.value, 0f, 0f));
                     break;
                 }
                 case obstaclepool pool when pool.IsActiveAndEnabled:
@@ -72,7 +69,7 @@ internal sealed class RoadAhead
                     var start = pool.Node.Position.Z;
                     var length = volume?.size.Z ?? 0f;
                     if (start > 12f || start + length < 0f) break;
-                    _scores.Add(new ScoreItem(false, 0f, 0f, pool.scoreleftpertick, pool.scorerightpertick));
+                    _scores.Add(new ScoreItem(false, 0f, 0f, years * pool.scoreleftpertick, years * pool.scorerightpertick));
                     break;
                 }
                 case Obstacles o when o.IsActiveAndEnabled:
@@ -96,7 +93,7 @@ internal sealed class RoadAhead
         var reach = halfWidth + 0.5f + 0.7f;
         var parent = node.Parent;
         var rest = parent != null ? parent.TransformPoint(o.initpos) : o.initpos;
-        var (restX, _, _) = Forecast.Arrival(rest);
+        var restX = Forecast.ArrivalX(rest);
         var sideways = o.moving && !o.up;
         // The swing axis turns with the level on the way.
         var axis = parent != null ? parent.TransformDirection(Vector3.UnitX) : Vector3.UnitX;

@@ -17,9 +17,14 @@ internal sealed class TurnForecast
     // Steps until the horizon, with room for the rounding of the summed step times.
     private const int MaxSteps = (int)(Horizon / Step) + 2;
 
+    /// <summary>The time summed after each step, the same for every capture: the steps are all one length.</summary>
+    private static readonly float[] StepTimes = SumSteps();
+
     private float _speed;
     private float _turnRate;
     private bool _valid;
+    // The level already points along its segment: no step of its path turns, so a point only comes nearer.
+    private bool _straight;
 
     // The level's path, step by step: whether it turns in the step, about which z, by which rotation,
     // and the time and the turn summed after the step.
@@ -48,14 +53,16 @@ internal sealed class TurnForecast
         _t = 0f;
         _turned = 0f;
         _valid = true;
+        _straight = !(MathF.Abs(_f.X) > 1e-6f);
     }
 
     /// <summary>The point's x when it reaches z = 0, the time until then, and how far the level will have turned (degrees).</summary>
     public (float x, float time, float turned) Arrival(Vector3 point)
     {
         if (!_valid || point.Z <= 0f) return (point.X, 0f, 0f);
-        var q = point;
         var dz = _speed * Step;
+        if (_straight) return (point.X, StraightArrival(point.Z, dz), 0f);
+        var q = point;
         float t = 0f, turned = 0f;
         for (var k = 0; q.Z > 0f && t < Horizon; k++)
         {
@@ -73,6 +80,34 @@ internal sealed class TurnForecast
             turned = _turnedAfter[k];
         }
         return (q.X, t, turned);
+    }
+
+    /// <summary>The point's x when it reaches z = 0 (<see cref="Arrival"/>'s first value, worked out only as far as it needs).</summary>
+    public float ArrivalX(Vector3 point) => _straight || !_valid || point.Z <= 0f ? point.X : Arrival(point).x;
+
+    /// <summary>The time until a point at distance z reaches the line on a level that does not turn: the same steps as a turning path, without the turns.</summary>
+    private float StraightArrival(float z, float dz)
+    {
+        var t = 0f;
+        for (var k = 0; z > 0f && t < Horizon; k++)
+        {
+            if (z < dz)
+            {
+                t += z / _speed;
+                break;
+            }
+            z -= dz;
+            t = StepTimes[k];
+        }
+        return t;
+    }
+
+    private static float[] SumSteps()
+    {
+        var times = new float[MaxSteps];
+        var t = 0f;
+        for (var k = 0; k < MaxSteps; k++) times[k] = t += Step;
+        return times;
     }
 
     /// <summary>One more step of the level's path.</summary>

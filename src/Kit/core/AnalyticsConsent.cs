@@ -22,9 +22,6 @@ public static class AnalyticsConsent
     /// <summary>True when no consent module is present or the player has granted analytics.</summary>
     public static bool MaySend => analyticsGranted == null || analyticsGranted();
 
-    /// <summary>Whether a consent module answers for the player (the gate then follows its choice).</summary>
-    public static bool HasConsentModule => analyticsGranted != null;
-
     /// <summary>The consent module hands over its analytics query when it sets itself up.</summary>
     public static void FollowConsentModule(Func<bool> hasAnalyticsPermission) => analyticsGranted = hasAnalyticsPermission;
 

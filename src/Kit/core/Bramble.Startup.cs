@@ -16,12 +16,8 @@ public sealed partial class Bramble
         var world = World.Current;
         if (world == null) return;
         hasConsent = true;
-        var sdk = world.Services.TryGet<IAdMediationSdk>();
-        if (sdk == null)
-        {
-            world.Log.Error("No ad-mediation SDK is registered; the service kit cannot start.");
-            return;
-        }
+        var sdk = VendorSdk.Find<IAdMediationSdk>(world, nameof(Bramble), "the service kit cannot start");
+        if (sdk == null) return;
         if (sdkInitializedHandler == null)
         {
             sdkInitializedHandler = OnSdkInitialized;

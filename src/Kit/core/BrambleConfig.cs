@@ -26,11 +26,22 @@ public sealed partial class BrambleConfig
     public IDKeeper attributionTestAppToken { get; private init; } = new("", "");
     public IDKeeper attributionTestEventToken { get; private init; } = new("", "");
 
-    /// <summary>The partners' privacy pages listed on the consent options page: absolute http or https addresses.</summary>
+    /// <summary>
+    /// The longest partner link taken. A privacy page's address is a fraction of it; a far longer one
+    /// is a mistake in the file, and every link is a button the consent page lays out and draws.
+    /// </summary>
+    public const int MaxPartnerLinkLength = 2048;
+
+    /// <summary>The partners' privacy pages listed on the consent options page: absolute http or https addresses of at most <see cref="MaxPartnerLinkLength"/> characters.</summary>
     public IReadOnlyList<string> partnerLinks { get; private init; } = [];
 
     /// <summary>The configuration the running app installed, or the empty one.</summary>
-    public static BrambleConfig Current => World.Current?.Services.TryGet<BrambleConfig>() ?? Empty;
+    public static BrambleConfig Current => Of(World.Current);
+
+    /// <summary>The configuration the app installed in this world, or the empty one.</summary>
+#pragma warning disable RS0030 // The configuration is a service of the app's own, not a vendor SDK.
+    public static BrambleConfig Of(World? world) => world?.Services.TryGet<BrambleConfig>() ?? Empty;
+#pragma warning restore RS0030
 
     /// <summary>Reads the file; a missing or malformed one gets one error line and the empty configuration.</summary>
     public static BrambleConfig Load(string path, Log log)
@@ -50,27 +61,28 @@ public sealed partial class BrambleConfig
 
     public static BrambleConfig Parse(string json, string fileName, Log log)
     {
-        try
+        if (!JsonText.TryParse(json, out var doc, out var problem))
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return FromJson(doc.RootElement);
+            log.Error($"Kit configuration \"{fileName}\": {problem}; the kit carries on with empty values.");
+            return Empty;
         }
-        catch (JsonException e)
+        using (doc)
         {
-            log.Error($"Kit configuration \"{fileName}\" is not valid JSON ({e.Message}); the kit carries on with empty values.");
+            try
+            {
+                return FromJson(doc.RootElement);
+            }
+            catch (InvalidConfigException e)
+            {
+                log.Error($"Kit configuration \"{fileName}\": {e.Message}; the kit carries on with empty values.");
+                return Empty;
+            }
         }
-        catch (InvalidConfigException e)
-        {
-            log.Error($"Kit configuration \"{fileName}\": {e.Message}; the kit carries on with empty values.");
-        }
-
-        return Empty;
     }
 
     private static BrambleConfig FromJson(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidConfigException("the file must hold one JSON object");
-        CheckNames(root, "");
         var adUnits = Section(root, "adUnits");
         var attribution = Section(root, "attribution");
         var consent = Section(root, "consent");
@@ -91,30 +103,6 @@ public sealed partial class BrambleConfig
         };
     }
 
-    /// <summary>
-    /// Field lookups compare names unescaped, which fails on a name holding an escaped half of a
-    /// surrogate pair ("\uD800", no character): every name is checked once, first.
-    /// </summary>
-    private static void CheckNames(JsonElement element, string path)
-    {
-        if (element.ValueKind == JsonValueKind.Array)
-            foreach (var item in element.EnumerateArray()) CheckNames(item, path);
-        if (element.ValueKind != JsonValueKind.Object) return;
-        foreach (var property in element.EnumerateObject())
-        {
-            string name;
-            try
-            {
-                name = property.Name;
-            }
-            catch (InvalidOperationException)
-            {
-                throw new InvalidConfigException($"a field name in {(path.Length == 0 ? "the file" : $"\"{path}\"")} holds an escape that is no character (a lone surrogate such as \\uD800)");
-            }
-            CheckNames(property.Value, path.Length == 0 ? name : $"{path}.{name}");
-        }
-    }
-
     private static List<string> WebAddresses(JsonElement? section, string path)
     {
         var name = path[(path.LastIndexOf('.') + 1)..];
@@ -125,25 +113,15 @@ public sealed partial class BrambleConfig
         foreach (var e in list.EnumerateArray())
         {
             // Each one becomes a button that opens the browser: nothing but a web page may be opened.
-            if (e.ValueKind != JsonValueKind.String || !IsWebAddress(TextOf(e, $"{path}[{i}]")))
+            if (e.ValueKind != JsonValueKind.String || !IsWebAddress(e.GetString()))
                 throw new InvalidConfigException($"\"{path}[{i}]\" must be an absolute http or https address");
-            links.Add(e.GetString()!);
+            var link = e.GetString()!;
+            if (link.Length > MaxPartnerLinkLength)
+                throw new InvalidConfigException($"\"{path}[{i}]\" is {link.Length} characters long; a partner link has at most {MaxPartnerLinkLength}");
+            links.Add(link);
             i++;
         }
         return links;
-    }
-
-    /// <summary>A JSON text; an escaped half of a surrogate pair ("\uD800") is no character, and the JSON reader cannot give it as text.</summary>
-    private static string TextOf(JsonElement e, string path)
-    {
-        try
-        {
-            return e.GetString() ?? "";
-        }
-        catch (InvalidOperationException)
-        {
-            throw new InvalidConfigException($"\"{path}\" holds an escape that is no character (a lone surrogate such as \\uD800)");
-        }
     }
 
     private static bool IsWebAddress(string? text) =>
@@ -168,7 +146,7 @@ public sealed partial class BrambleConfig
     {
         if (parent is not { } p || !p.TryGetProperty(name, out var e) || e.ValueKind == JsonValueKind.Null) return "";
         if (e.ValueKind != JsonValueKind.String) throw new InvalidConfigException($"\"{path}\" must be a text");
-        var value = TextOf(e, path);
+        var value = e.GetString()!;
         // An empty value means "not configured"; a filled one must have the right form.
         if (value.Length > 0 && form != null && !form.IsMatch(value))
             throw new InvalidConfigException($"\"{path}\" must be {formText}");

@@ -6,7 +6,9 @@ namespace BrambleSDK;
 /// <summary>
 /// A typed value mirrored into the preference store on every change. A value already stored under the
 /// key wins over the initial one. Each T keeps a register of its keys, for duplicate warnings and for
-/// erasing all stored values of that type.
+/// erasing all stored values of that type. Values set inside the store's
+/// <see cref="IPreferenceStore.WriteTogether"/> are stored together with its other writes, so values
+/// that belong together (the consent choice) are kept whole or not at all.
 /// </summary>
 public sealed class HardData<T>
 {

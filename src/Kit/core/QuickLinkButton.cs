@@ -21,12 +21,15 @@ public sealed class QuickLinkButton : Component
         var label = GetComponentInChildren<Label>();
         if (label != null) label.text = link ?? "";
         var rect = GetComponent<UiRect>();
-        if (rect != null) rect.sizeDelta = new System.Numerics.Vector2(rect.sizeDelta.X, (link?.Length ?? 0) > 64 ? 95f : 65f);
+        if (rect != null) rect.sizeDelta = new System.Numerics.Vector2(rect.sizeDelta.X, HeightFor(link));
         // The node is named after the site ("www.example.com" → "example"); a link without a dot keeps the name.
         var pieces = (link ?? "").Split('.');
         if (pieces.Length >= 2) Node.Name = pieces[1];
         Init();
     }
+
+    /// <summary>The button's height for a link: room for a second line when it is longer than 64 characters.</summary>
+    public static float HeightFor(string? link) => (link?.Length ?? 0) > 64 ? 95f : 65f;
 
     private void Init()
     {

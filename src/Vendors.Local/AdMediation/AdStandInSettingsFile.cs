@@ -18,15 +18,8 @@ public static class AdStandInSettingsFile
         problem = null;
         if (!File.Exists(path)) return true;
         var changes = new List<Action<LocalAdMediationSettings>>();
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            problem = Collect(doc.RootElement, changes);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-        }
+        if (!TesterFile.TryRead(path, out var doc, out problem)) return false;
+        using (doc) problem = Collect(doc.RootElement, changes);
         if (problem != null) return false;
         foreach (var change in changes) change(settings);
         return true;

@@ -109,17 +109,12 @@ public sealed class RecordingAdMediationSdk : IAdMediationSdk
 
     public void FireInterstitialLoaded(string adUnitId) => InterstitialLoaded?.Invoke(adUnitId, Info(adUnitId, "INTER"));
     public void FireInterstitialLoadFailed(string adUnitId) => InterstitialLoadFailed?.Invoke(adUnitId, new AdErrorInfo(AdErrorInfo.NoFill, "No fill"));
-    public void FireInterstitialDisplayed(string adUnitId) => InterstitialDisplayed?.Invoke(adUnitId, Info(adUnitId, "INTER"));
-    public void FireInterstitialClicked(string adUnitId) => InterstitialClicked?.Invoke(adUnitId, Info(adUnitId, "INTER"));
     public void FireInterstitialHidden(string adUnitId) => InterstitialHidden?.Invoke(adUnitId, Info(adUnitId, "INTER"));
     public void FireInterstitialDisplayFailed(string adUnitId) =>
         InterstitialDisplayFailed?.Invoke(adUnitId, new AdErrorInfo(AdErrorInfo.DisplayFailed, "Display failed"), Info(adUnitId, "INTER"));
 
     public void FireRewardedLoaded(string adUnitId) => RewardedLoaded?.Invoke(adUnitId, Info(adUnitId, "REWARDED"));
     public void FireRewardedLoadFailed(string adUnitId) => RewardedLoadFailed?.Invoke(adUnitId, new AdErrorInfo(AdErrorInfo.NoFill, "No fill"));
-    public void FireRewardedDisplayed(string adUnitId) => RewardedDisplayed?.Invoke(adUnitId, Info(adUnitId, "REWARDED"));
-    public void FireRewardedClicked(string adUnitId) => RewardedClicked?.Invoke(adUnitId, Info(adUnitId, "REWARDED"));
-    public void FireRewardedRevenuePaid(string adUnitId) => RewardedRevenuePaid?.Invoke(adUnitId, Info(adUnitId, "REWARDED"));
     public void FireRewardedHidden(string adUnitId) => RewardedHidden?.Invoke(adUnitId, Info(adUnitId, "REWARDED"));
     public void FireRewardedDisplayFailed(string adUnitId) =>
         RewardedDisplayFailed?.Invoke(adUnitId, new AdErrorInfo(AdErrorInfo.DisplayFailed, "Display failed"), Info(adUnitId, "REWARDED"));

@@ -17,9 +17,9 @@ public static class RemoteVariablesFile
         var variables = new Dictionary<string, string>(StringComparer.Ordinal);
         problem = null;
         if (!File.Exists(path)) return variables;
-        try
+        if (!TesterFile.TryRead(path, out var doc, out problem)) return variables;
+        using (doc)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "the file must hold one JSON object of names to values";
@@ -45,12 +45,6 @@ public static class RemoteVariablesFile
                         return variables;
                 }
             }
-        }
-        // A name or text holding an escaped half of a surrogate pair ("\uD800") is no character: the JSON reader refuses it as text.
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
-        {
-            problem = e.Message;
-            variables.Clear();
         }
         return variables;
     }

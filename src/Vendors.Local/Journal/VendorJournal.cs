@@ -2,19 +2,16 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using LifespanRun.Engine;
 
 namespace LifespanRun.Vendors.Local;
 
 /// <summary>
 /// The local record of every call that a vendor stand-in received and that the real SDK would have
-/// sent out of the app, or dropped because it came before initialisation. When a file is given, each
-/// call is appended to it as one JSON object a line (one write per line, so a line is never torn), so
-/// a person can read what was sent. The file is rotated like the log: when it reaches <see cref="FileCap"/> it becomes the previous file
-/// ("…-prev.jsonl") and a new one starts, so the two never hold more than twice the cap. In memory only
-/// the latest <see cref="Window"/> calls are kept, for tests and in-game readers.
-/// A write that fails (a full disk, an unusable file) never reaches the game: the first failure is
-/// reported once and later calls are kept in memory only.
+/// sent out of the app, or dropped because it came before initialisation. When the host gives it a
+/// writer, each call goes to it as one JSON object a line, so a person can read what was sent. In
+/// memory only the latest <see cref="Window"/> calls are kept, for tests and in-game readers. A writer
+/// that fails (a full disk, an unusable file) never reaches the game: the first failure is reported
+/// once and later calls are kept in memory only.
 /// </summary>
 public sealed class VendorJournal : IDisposable
 {
@@ -24,50 +21,27 @@ public sealed class VendorJournal : IDisposable
     /// </summary>
     public const string DroppedBeforeInitialize = "DroppedBeforeInitialize";
 
-    public const long DefaultFileCap = 1024 * 1024;
     public const int DefaultWindow = 4096;
 
     private static readonly UTF8Encoding Utf8 = new(false);
     private readonly RecentEntries _entries;
     private readonly Func<double> _clock;
     private readonly Action<string>? _onFailure;
-    private FileStream? _file;
-    private long _fileLength;
-    private bool _failed;
+    private IJournalWriter? _writer;
 
-    /// <param name="filePath">The journal file (appended to); none keeps the journal in memory.</param>
+    /// <param name="writer">Where each call goes as a line (opened here); none keeps the journal in memory.</param>
     /// <param name="realTime">The app's real time, stamped on every call.</param>
-    /// <param name="onFailure">Told once, with one line, when the file stops taking calls.</param>
-    /// <param name="fileCap">The size at which the file is rotated.</param>
+    /// <param name="onFailure">Told once, with one line, when the writer stops taking calls.</param>
     /// <param name="window">How many of the latest calls <see cref="Entries"/> keeps.</param>
-    public VendorJournal(string? filePath = null, Func<double>? realTime = null, Action<string>? onFailure = null,
-        long fileCap = DefaultFileCap, int window = DefaultWindow)
+    public VendorJournal(IJournalWriter? writer = null, Func<double>? realTime = null, Action<string>? onFailure = null, int window = DefaultWindow)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(fileCap, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(window, 1);
         _clock = realTime ?? (() => 0d);
         _onFailure = onFailure;
         _entries = new RecentEntries(window);
-        FileCap = fileCap;
-        if (filePath != null)
-        {
-            FilePath = Path.GetFullPath(filePath);
-            Attempt(() =>
-            {
-                PrivateFiles.CreateFolder(Path.GetDirectoryName(FilePath)!);
-                if (File.Exists(FilePath) && new FileInfo(FilePath).Length >= FileCap) Rotate();
-                Open();
-            });
-        }
+        _writer = writer;
+        Attempt(w => w.Open());
     }
-
-    /// <summary>The journal file, or null when the journal is kept in memory only.</summary>
-    public string? FilePath { get; }
-
-    /// <summary>Where the file's older calls go when it is rotated: "vendor-journal.jsonl" → "vendor-journal-prev.jsonl".</summary>
-    public string? PreviousFilePath => FilePath == null ? null : PreviousPath(FilePath);
-
-    public long FileCap { get; }
 
     /// <summary>How many of the latest calls are kept in memory.</summary>
     public int Window => _entries.Capacity;
@@ -75,16 +49,13 @@ public sealed class VendorJournal : IDisposable
     /// <summary>The latest calls, oldest first (at most <see cref="Window"/>).</summary>
     public IReadOnlyList<JournalEntry> Entries => _entries;
 
-    public static string PreviousPath(string path) =>
-        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
-
     public void Record(string sdk, string call, params (string name, object? value)[] arguments)
     {
         var args = new List<KeyValuePair<string, string>>(arguments.Length);
         foreach (var (name, value) in arguments) args.Add(new(name, Format(value)));
         var entry = new JournalEntry(_clock(), sdk, call, args);
         _entries.Add(entry);
-        if (_file == null) return;
+        if (_writer == null) return;
         var obj = new Dictionary<string, object>
         {
             ["t"] = Math.Round(entry.RealTime, 3),
@@ -93,18 +64,7 @@ public sealed class VendorJournal : IDisposable
             ["args"] = args.ToDictionary(a => a.Key, a => a.Value),
         };
         var line = Utf8.GetBytes(JsonSerializer.Serialize(obj) + "\n");
-        Attempt(() =>
-        {
-            if (_fileLength > 0 && _fileLength + line.Length > FileCap)
-            {
-                _file!.Dispose();
-                _file = null;
-                Rotate();
-                Open();
-            }
-            _file!.Write(line);
-            _fileLength += line.Length;
-        });
+        Attempt(w => w.Append(line));
     }
 
     /// <summary>
@@ -127,48 +87,34 @@ public sealed class VendorJournal : IDisposable
         _ => value.ToString() ?? "",
     };
 
-    private void Rotate() => File.Move(FilePath!, PreviousFilePath!, overwrite: true);
-
-    private void Open()
+    private void Attempt(Action<IJournalWriter> write)
     {
-        _file = PrivateFiles.OpenAppend(FilePath!);
-        _fileLength = _file.Length;
-    }
-
-    private void Attempt(Action write)
-    {
-        if (_failed) return;
+        if (_writer == null) return;
         try
         {
-            write();
+            write(_writer);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _failed = true;
-            try
-            {
-                _file?.Dispose();
-            }
-            catch (IOException)
-            {
-                // Unbuffered: nothing is left to lose.
-            }
-            _file = null;
-            _onFailure?.Invoke($"The vendor journal \"{FilePath}\" cannot be written ({ex.Message.TrimEnd('.')}); later calls are kept in memory only.");
+            var path = _writer.Path;
+            Close();
+            _onFailure?.Invoke($"The vendor journal \"{path}\" cannot be written ({ex.Message.TrimEnd('.')}); later calls are kept in memory only.");
         }
     }
 
-    public void Dispose()
+    public void Dispose() => Close();
+
+    private void Close()
     {
         try
         {
-            _file?.Dispose();
+            _writer?.Dispose();
         }
         catch (IOException)
         {
-            // Unbuffered: nothing is left to lose.
+            // Each line was one unbuffered write: nothing is left to lose.
         }
-        _file = null;
+        _writer = null;
     }
 
     /// <summary>The latest calls in a ring, oldest first.</summary>

@@ -11,9 +11,6 @@ public sealed record AdErrorInfo(int Code, string Message)
 
     /// <summary>The ad could not be put on screen.</summary>
     public const int DisplayFailed = -4205;
-
-    /// <summary>The SDK was called before it finished initialising.</summary>
-    public const int NotInitialized = -5601;
 }
 
 /// <summary>The reward a rewarded ad paid out: its label and amount as the ad network configured them.</summary>

@@ -41,18 +41,23 @@ public sealed class BrambleConfigTests
     }
 
     [Theory]
-    [InlineData("{ \"sdkKey\": ", "not valid JSON")]
+    [InlineData("{ \"sdkKey\": ", "bad JSON at line 1, column ")]
     [InlineData("[1, 2]", "one JSON object")]
     [InlineData("{ \"sdkKey\": 5 }", "\"sdkKey\" must be a text")]
     [InlineData("{ \"sdkKey\": \"short-secret-key\" }", "\"sdkKey\" must be 86")]
     [InlineData("{ \"adUnits\": { \"banner\": \"abc\" } }", "\"adUnits.banner\" must be an object")]
     [InlineData("{ \"attribution\": { \"testEventToken\": { \"android\": \"TOOLONG1\" } } }", "\"attribution.testEventToken.android\" must be 6")]
-    [InlineData("{ \"sdkKey\": \"\\uD800\" }", "\"sdkKey\" holds an escape that is no character")]
-    [InlineData("{ \"adUnits\": { \"banner\": { \"android\": \"a\\uDC00b\", \"ios\": \"x\" } } }", "\"adUnits.banner.android\" holds an escape that is no character")]
-    [InlineData("{ \"attribution\": { \"\\uD800\": 1, \"appToken\": 2 } }", "a field name in \"attribution\" holds an escape that is no character")]
+    [InlineData("{ \"sdkKey\": \"\\uD800\" }", "\"sdkKey\": the text holds an escape that is no character")]
+    [InlineData("{ \"adUnits\": { \"banner\": { \"android\": \"a\\uDC00b\", \"ios\": \"x\" } } }", "\"adUnits.banner.android\": the text holds an escape that is no character")]
+    [InlineData("{ \"attribution\": { \"\\uD800\": 1, \"appToken\": 2 } }", "\"attribution\": a field name holds an escape that is no character")]
     [InlineData("{ \"consent\": { \"partnerLinks\": [\"https://a.example/p\", \"file:///etc/passwd\"] } }", "\"consent.partnerLinks[1]\" must be an absolute http or https address")]
     [InlineData("{ \"consent\": { \"partnerLinks\": \"https://a.example/p\" } }", "\"consent.partnerLinks\" must be a list")]
-    [InlineData("{ \"consent\": { \"partnerLinks\": [\"https://a.example/\\uD800\"] } }", "\"consent.partnerLinks[0]\" holds an escape that is no character")]
+    [InlineData("{ \"consent\": { \"partnerLinks\": [\"https://a.example/\\uD800\"] } }", "\"consent.partnerLinks[0]\": the text holds an escape that is no character")]
+    // The A/B entries' values and the ad module's texts are read through the same guard.
+    [InlineData("{ \"AB_entries\": [{ \"title\": \"gap\", \"ab_type\": 1, \"editorDefaultValue\": \"3\\uD800\" }] }", "\"AB_entries[0].editorDefaultValue\": the text holds an escape that is no character")]
+    [InlineData("{ \"AB_entries\": [{ \"title\": \"gap\", \"ab_type\": 1, \"displayDefinitions\": [{ \"value\": \"\\uDC00\" }] }] }", "\"AB_entries[0].displayDefinitions[0].value\": the text holds an escape that is no character")]
+    [InlineData("{ \"ads\": { \"logLevel\": \"\\uD800All\" } }", "\"ads.logLevel\": the text holds an escape that is no character")]
+    [InlineData("{ \"\\uD800\": 1 }", "\"$\": a field name holds an escape that is no character")]
     public void A_malformed_file_is_one_error_with_the_problem_and_never_the_values(string json, string problem)
     {
         var config = BrambleConfig.Parse(json, "kit-config.json", Log);
@@ -65,17 +70,50 @@ public sealed class BrambleConfigTests
         Assert.Same(BrambleConfig.Empty, config);
     }
 
-    [Fact]
-    public void With_a_missing_file_the_app_still_starts()
+    [Theory]
+    [InlineData(BrambleConfig.MaxPartnerLinkLength, true)]
+    [InlineData(BrambleConfig.MaxPartnerLinkLength + 1, false)]
+    [InlineData(100_000, false)]
+    public void A_partner_link_is_bounded_in_length(int length, bool taken)
     {
-        // A later start: the consent choice is stored, so the kit does not wait for the player.
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
-        using var app = new TestApp(new TestAppOptions { LocalStandIns = true, Prefs = prefs });
-        GameApp.Install(app.World, new GameAppSettings { KitConfigPath = "/nonexistent/kit-config.json" });
-        app.World.StartApp();
+        var start = "https://www.partner.example/privacy?";
+        var link = start + new string('x', length - start.Length);
 
-        Assert.True(app.Host.RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));
-        Assert.Single(app.Log.Texts(LogSeverity.Error));
+        var config = BrambleConfig.Parse($"{{ \"consent\": {{ \"partnerLinks\": [\"https://a.example/p\", \"{link}\"] }} }}", "kit-config.json", Log);
+
+        if (taken)
+        {
+            Assert.Equal(link, config.partnerLinks[1]);
+            Assert.Empty(_log.Texts(LogSeverity.Error));
+            return;
+        }
+        var error = Assert.Single(_log.Texts(LogSeverity.Error));
+        Assert.Contains($"\"consent.partnerLinks[1]\" is {length} characters long; a partner link has at most {BrambleConfig.MaxPartnerLinkLength}", error);
+        Assert.Same(BrambleConfig.Empty, config);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"AB_entries\": [{ \"title\": \"gap\", \"ab_type\": 1, \"displayDefinitions\": [{ \"value\": \"1\\uD8005\" }] }] }")]
+    public void With_a_missing_or_malformed_file_the_app_still_starts(string? content)
+    {
+        var path = content == null ? "/nonexistent/kit-config.json" : Path.Combine(Path.GetTempPath(), $"kit-config-{Guid.NewGuid():N}.json");
+        if (content != null) File.WriteAllText(path, content);
+        try
+        {
+            // A later start: the consent choice is stored, so the kit does not wait for the player.
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
+            using var app = new TestApp(new TestAppOptions { LocalStandIns = true, Prefs = prefs });
+            GameApp.Install(app.World, new GameAppSettings { KitConfigPath = path });
+            app.World.StartApp();
+
+            Assert.True(app.Host.RunUntil(() => BrambleSDK.Bramble.IsReady, 10f));
+            Assert.Contains(path, Assert.Single(app.Log.Texts(LogSeverity.Error)));
+        }
+        finally
+        {
+            if (content != null) File.Delete(path);
+        }
     }
 }

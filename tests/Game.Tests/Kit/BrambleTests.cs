@@ -140,7 +140,7 @@ public sealed class BrambleTests
     [InlineData(7, "0.1428571")]
     public void The_readiness_line_shows_progress_with_up_to_seven_significant_digits(int modules, string shown)
     {
-        using var _ = new LifespanRun.Game.Tests.Flow.CultureScope("en-US");
+        using var _ = new CultureScope("en-US");
         var rig = new KitRig((root, w) =>
         {
             KitRig.AddModule(w, root, "Quick", readyAtOnce: true);

@@ -197,7 +197,8 @@ public sealed class EndSequenceTests
     [Fact]
     public void At_landing_the_screens_get_the_total_after_the_bonus_and_the_level_flow_advances()
     {
-        var f = new RunFixture(frameTime: 0.1f);
+        var prefs = new CrashingStore();
+        var f = new RunFixture(frameTime: 0.1f, prefs: prefs);
         AddEnd(f);
         var (screens, _) = f.AddScreensAndFlow();
         f.Player.agescore = 1f;
@@ -210,6 +211,9 @@ public sealed class EndSequenceTests
         Assert.Equal("12", screens.coincount!.text);
         Assert.NotEqual("", screens.windescrpt!.text);
         Assert.Equal(1, f.World.Prefs.GetInt("LEVEL_INDEX"));
+        // The win's coin total and level index are stored in one commit: a kill cannot keep one without the other.
+        var win = Assert.Single(prefs.Commits, c => c.Contains("LEVEL_INDEX"));
+        Assert.Contains("COIN", win);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LifespanRun.Engine;
 
@@ -13,10 +12,9 @@ internal sealed class RunFixture : TestApp
 {
     public const int SceneIndex = 1;
 
-    public RunFixture(Action<RunFixture>? build = null, int seed = 1, float frameTime = 1f / 60f, int? moveStatus = null)
-        : base(new TestAppOptions { Seed = seed, FrameTime = frameTime })
+    public RunFixture(Action<RunFixture>? build = null, int seed = 1, float frameTime = 1f / 60f, int? moveStatus = null, MemoryPreferenceStore? prefs = null)
+        : base(new TestAppOptions { Seed = seed, FrameTime = frameTime, Prefs = prefs })
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (moveStatus is { } m) Prefs.SetInt("TOGGLE_MOVE_STATUS", m);
         World.Scenes.Register(SceneIndex, "Run fixture", w =>
         {

@@ -56,6 +56,9 @@ public sealed class LocalStandInTests : IDisposable
     [InlineData("{\"ab_gap\": 60, \"ab_on\": true}", "ab_on", "true")]
     [InlineData("{\"ab_gap\": [1]}", "ab_gap", "15")] // not a value: the file is ignored, with a line
     [InlineData("not json", "ab_gap", "15")]
+    // Text that is no character, as a value or as a name: the file is ignored too.
+    [InlineData("{\"ab_gap\": \"3\\uD8000\"}", "ab_gap", "15")]
+    [InlineData("{\"ab_\\uDC00gap\": 30}", "ab_gap", "15")]
     public void The_ad_mediation_stand_in_answers_remote_variables_from_the_file_once_initialised(string? file, string name, string expected)
     {
         var path = Path.Combine(Path.GetTempPath(), $"remote-{Guid.NewGuid():N}.json");
@@ -71,7 +74,8 @@ public sealed class LocalStandInTests : IDisposable
             sdk.InitializeSdk();
             world.Host.Step();
             Assert.Equal(expected, sdk.GetRemoteVariable(name, "fallback"));
-            Assert.Equal(file is "not json" or "{\"ab_gap\": [1]}", log.Texts(LogSeverity.Error).Any(l => l.Contains("ignored", StringComparison.Ordinal)));
+            // Every file that gives the fallback was ignored, with one line.
+            Assert.Equal(file != null && expected == "15" ? 1 : 0, log.Texts(LogSeverity.Error).Count(l => l.Contains("ignored", StringComparison.Ordinal)));
         }
         finally
         {

@@ -7,7 +7,7 @@ namespace LifespanRun.Game.Tests.Content;
 /// The character stays in the picture, and large while running, however hard it is steered: every shipped level at the designer's
 /// slowest, own and fastest level speed is played from the first press to the grave while the character
 /// is dragged to and fro between the bounds of whatever range the run gives it (full, halved in a turn,
-/// held in a pool's half, the end flight's curve), in turns at the pace (10 units in half a
+/// held in a pool's half, the end flight's curve), in turns at a steady pace (10 units in half a
 /// second) and at a flick's (a screen width's drag in a tenth of a second, doubled steering).
 /// </summary>
 public sealed class CameraFramingTests

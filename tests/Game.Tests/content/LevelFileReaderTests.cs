@@ -110,7 +110,7 @@ public sealed class LevelFileReaderTests
     [InlineData("\"Fixture\"", "\"\\uD800\"", "f.json: name: the text holds an escape that is no character (a lone surrogate such as \\uD800)")]
     [InlineData("\"kind\": \"analog\"", "\"kind\": \"ana\\uDC00log\"", "f.json: gates[1].kind: the text holds an escape that is no character (a lone surrogate such as \\uD800)")]
     [InlineData("\"#ff8000\"", "\"#ff\\uD8008000\"", "f.json: end.endcolors[1]: the text holds an escape that is no character (a lone surrogate such as \\uD800)")]
-    [InlineData("\"movespeed\": 10", "\"movespeed\": \"\\uDBFF\"", "f.json: movespeed: expected a number, got a text that holds an escape that is no character (a lone surrogate such as \\uD800)")]
+    [InlineData("\"movespeed\": 10", "\"movespeed\": \"\\uDBFF\"", "f.json: movespeed: the text holds an escape that is no character (a lone surrogate such as \\uD800)")]
     [InlineData("\"turnsped\": 30,", "\"turnsped\": 30, \"\\uD800\": 1,", "f.json: $: a field name holds an escape that is no character (a lone surrogate such as \\uD800)")]
     public void Text_that_is_no_valid_character_is_rejected_with_its_path(string find, string replace, string expected)
     {

@@ -98,11 +98,13 @@ public sealed partial class LevelBuilder
         camera.skyHorizon = _data.Scenery.SkyHorizon;
         camera.lightDirection = _data.Scenery.Light;
         cameraNode.AddComponent<CharacterFraming>();
+        cameraNode.AddComponent<CameraShake>();
 
-        // Where flying coins go: up by the coin counter, seen from the camera.
+        // Where flying coins go: up by the coin counter, seen from the camera (the HUD names the spot).
         var home = _world.CreateNode("CoinHome", cameraNode);
         home.LocalPosition = new Vector3(2.6f, 4.3f, 8f);
         home.LocalScale = new Vector3(0.3f);
+        home.AddComponent<ScreenPointAnchor>().view = camera;
         _player.coinhome = home;
     }
 }

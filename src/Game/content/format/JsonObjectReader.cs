@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using LifespanRun.Engine;
 
 namespace LifespanRun.Content;
 
 /// <summary>
-/// Reads one JSON object of a level file, field by field, keeping the JSON path for error messages.
+/// Reads one JSON object of a level file (parsed by <see cref="JsonText"/>), field by field, keeping
+/// the JSON path for error messages.
 /// Fields it was not asked for are rejected by <see cref="Done"/>, so a misspelt optional field is
 /// reported instead of silently falling back to its default.
 /// </summary>
@@ -19,18 +21,6 @@ internal sealed class JsonObjectReader
         Path = path;
         if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(PathOrRoot(path), $"expected an object, got {Describe(element)}");
         _element = element;
-        // Looking a field up compares names unescaped, which fails on a name that is no text: checked once, first.
-        foreach (var property in element.EnumerateObject())
-        {
-            try
-            {
-                _ = property.Name;
-            }
-            catch (InvalidOperationException)
-            {
-                throw new LevelFileException(PathOrRoot(path), "a field name " + NoCharacter);
-            }
-        }
     }
 
     public string Path { get; }
@@ -93,7 +83,7 @@ internal sealed class JsonObjectReader
     {
         var v = Required(name);
         if (v.ValueKind != JsonValueKind.String) throw new LevelFileException(PathOf(name), $"expected a text, got {Describe(v)}");
-        return ToText(v, PathOf(name));
+        return v.GetString()!;
     }
 
     public string Text(string name, string fallback) => Has(name) ? Text(name) : Mark(name, fallback);
@@ -140,23 +130,6 @@ internal sealed class JsonObjectReader
             if (!_read.Contains(property.Name)) throw new LevelFileException(PathOf(property.Name), "unknown field");
     }
 
-    /// <summary>
-    /// A JSON text may escape half of a surrogate pair alone ("\uD800"), which is no character: such a
-    /// text is rejected like any other bad value instead of failing in the JSON reader.
-    /// </summary>
-    public const string NoCharacter = "holds an escape that is no character (a lone surrogate such as \\uD800)";
-
-    public static string ToText(JsonElement value, string path)
-    {
-        try
-        {
-            return value.GetString()!;
-        }
-        catch (InvalidOperationException)
-        {
-            throw new LevelFileException(path, "the text " + NoCharacter);
-        }
-    }
 
     public static float ToNumber(JsonElement value, string path)
     {
@@ -194,25 +167,13 @@ internal sealed class JsonObjectReader
         return fallback;
     }
 
-    private static string? TryText(JsonElement e)
-    {
-        try
-        {
-            return e.GetString();
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     private static string PathOrRoot(string path) => path.Length == 0 ? "$" : path;
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => TryText(e) is { } text ? $"the text \"{text}\"" : "a text that " + NoCharacter,
+        JsonValueKind.String => $"the text \"{e.GetString()}\"",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         _ => "null",

@@ -19,14 +19,9 @@ public static class LevelFileReader
     {
         level = null!;
         error = null!;
-        JsonDocument document;
-        try
+        if (!JsonText.TryParse(json, out var document, out var problem))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            error = new LevelFileError(fileName, "", $"bad JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}");
+            error = new LevelFileError(fileName, problem.Path, problem.Problem);
             return false;
         }
         using (document)
@@ -244,7 +239,7 @@ public static class LevelFileReader
         for (var i = 0; i < colours.Count; i++)
         {
             var p = $"{r.PathOf("endcolors")}[{i}]";
-            if (colours[i].ValueKind != JsonValueKind.String || !Color.TryParseHex(JsonObjectReader.ToText(colours[i], p), out var c))
+            if (colours[i].ValueKind != JsonValueKind.String || !Color.TryParseHex(colours[i].GetString()!, out var c))
                 throw new LevelFileException(p, $"expected a colour such as \"#ffcc00\", got {colours[i].GetRawText()}");
             list.Add(c);
         }

@@ -131,7 +131,7 @@ internal static class SceneryReader
 
     private static Color Colour(JsonElement value, string path)
     {
-        if (value.ValueKind != JsonValueKind.String || !Color.TryParseHex(JsonObjectReader.ToText(value, path), out var c))
+        if (value.ValueKind != JsonValueKind.String || !Color.TryParseHex(value.GetString()!, out var c))
             throw new LevelFileException(path, $"expected a colour such as \"#ffcc00\", got {value.GetRawText()}");
         return c;
     }

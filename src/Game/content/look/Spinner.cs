@@ -22,6 +22,7 @@ public sealed class Spinner : Component
 
     protected override void Update()
     {
+        if (!World.Drawn) return;
         var t = World.Time.Time;
         var angle = swingDegrees > 0f
             ? swingDegrees * MathF.Sin(t * degreesPerSecond * MathUtil.Deg2Rad)

@@ -14,9 +14,9 @@ public sealed partial class Analytics : Component
 
     static Analytics() => StaticState.Register(() => instance = null);
 
-    private IPublisherAnalyticsSdk? Publisher => World.Services.TryGet<IPublisherAnalyticsSdk>();
-    private IEventAnalyticsSdk? Events => World.Services.TryGet<IEventAnalyticsSdk>();
-    private IGameAnalyticsSdk? GameSdk => World.Services.TryGet<IGameAnalyticsSdk>();
+    private IPublisherAnalyticsSdk? Publisher => VendorSdk.Find<IPublisherAnalyticsSdk>(World, nameof(Analytics), "level progress is not reported to it");
+    private IEventAnalyticsSdk? Events => VendorSdk.Find<IEventAnalyticsSdk>(World, nameof(Analytics), "level progress is not reported to it");
+    private IGameAnalyticsSdk? GameSdk => VendorSdk.Find<IGameAnalyticsSdk>(World, nameof(Analytics), "level restarts are not reported to it");
 
     protected override void Awake()
     {

@@ -93,5 +93,5 @@ public sealed partial class SceneLoadController : Component
 
     private void CooledDown() => AdOnCooldown = false;
 
-    private IPublisherAnalyticsSdk? Publisher => World.Services.TryGet<IPublisherAnalyticsSdk>();
+    private IPublisherAnalyticsSdk? Publisher => BrambleSDK.VendorSdk.Find<IPublisherAnalyticsSdk>(World, nameof(SceneLoadController), "the game's start is not reported");
 }

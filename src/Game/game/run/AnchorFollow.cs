@@ -38,7 +38,8 @@ public sealed class AnchorFollow : Component
     protected override void Update()
     {
         var player = PlayerController.instance;
-        if (player == null) return;
+        // Only the picture follows the anchors: a world nobody draws leaves them where they were placed.
+        if (player == null || !World.Drawn) return;
         var position = _placed + new Vector3(share * player.Node.Position.X, 0f, 0f);
         var rotation = _placedRotation;
         if (ridesdescent && _level != null)

@@ -12,11 +12,6 @@ namespace LifespanRun.Run;
 /// camera is then tipped, just enough, to keep it above them. Runs after the character's frame, so it
 /// sees this frame's camera and place.
 /// </summary>
-/// <remarks>
-/// <see cref="offset"/> is the seam for a look that moves the picture without moving the camera's
-/// course (a shake): set it each frame; it is added after the framing and taken out again before the
-/// next frame's framing, so the ease towards the anchors never drifts with it.
-/// </remarks>
 public sealed class CharacterFraming : Component
 {
     /// <summary>Half the character's width and depth, with a little room, around its place.</summary>
@@ -33,11 +28,8 @@ public sealed class CharacterFraming : Component
     public float bottom = 0.17f;
     public float top = 0.04f;
 
-    /// <summary>A look offset for this frame in world units, e.g. a shake; cleared once applied.</summary>
-    public Vector3 offset;
-
     private Camera? _camera;
-    private Vector3 _applied;
+    private CameraShake? _shake;
 
     /// <summary>How far this frame's framing pushed the camera sideways (0 when the anchors' ease was enough).</summary>
     public float Push { get; private set; }
@@ -45,18 +37,17 @@ public sealed class CharacterFraming : Component
     /// <summary>How far, in degrees, this frame's framing tipped the camera (0 when the anchors' ease was enough).</summary>
     public float Tip { get; private set; }
 
-    protected override void Awake() => _camera = GetComponent<Camera>();
+    protected override void Awake()
+    {
+        _camera = GetComponent<Camera>();
+        _shake = GetComponent<CameraShake>();
+    }
 
     protected override void Update()
     {
+        // Only the picture moves: a world nobody draws leaves the camera to the anchors' ease.
+        if (!World.Drawn) return;
         var player = PlayerController.instance;
-        if (_applied != Vector3.Zero)
-        {
-            // The follow eased from the shown place: what it moved of last frame's offset comes out again.
-            var k = player == null ? 0f : MathUtil.Clamp01(World.Time.DeltaTime * player.cameralerprates.X);
-            Node.Position -= _applied * (1f - k);
-            _applied = Vector3.Zero;
-        }
         Push = 0f;
         Tip = 0f;
         if (_camera != null && player != null)
@@ -67,13 +58,10 @@ public sealed class CharacterFraming : Component
             if (Tip != 0f) Node.Rotation = Quaternion.Normalize(MathUtil.AngleAxis(Tip, Node.Right) * Node.Rotation);
         }
         LevelHorizon();
-        if (offset != Vector3.Zero)
-        {
-            Node.Position += offset;
-            _applied = offset;
-            offset = Vector3.Zero;
-        }
     }
+
+    /// <summary>Where the camera stands, not where a shake has jolted it for a moment.</summary>
+    private Vector3 Eye => Node.Position - (_shake?.Offset ?? Vector3.Zero);
 
     /// <summary>
     /// Takes out any lean of the horizon. The anchors have none, but easing between two that differ in
@@ -105,7 +93,7 @@ public sealed class CharacterFraming : Component
         float low = float.MaxValue, high = float.MinValue;
         for (var i = 0; i < 8; i++)
         {
-            var local = Vector3.Transform(Corner(place, i) - Node.Position, inverse);
+            var local = Vector3.Transform(Corner(place, i) - Eye, inverse);
             if (local.Z <= _camera.nearClip) return 0f;
             var angle = MathF.Atan2(local.Y, local.Z);
             low = MathF.Min(low, angle);
@@ -132,7 +120,7 @@ public sealed class CharacterFraming : Component
         float low = float.MinValue, high = float.MaxValue;
         for (var i = 0; i < 8; i++)
         {
-            var local = Vector3.Transform(Corner(place, i) - Node.Position, inverse);
+            var local = Vector3.Transform(Corner(place, i) - Eye, inverse);
             if (local.Z <= _camera.nearClip) return 0f;
             var reach = local.Z * spread;
             low = MathF.Max(low, local.X - reach);

@@ -34,7 +34,10 @@ public sealed class Obstacles : Interactible
         var animator = GetComponentInChildren<Animator>();
         if (animator != null) animator.SetTrigger("slash");
         else World.Log.Error($"Obstacles: '{Node.Name}' has no animation controller; it kills without its strike.");
-        PlayerController.instance?.levelfail();
+        var player = PlayerController.instance;
+        // The first obstacle that reaches a running character is what killed it.
+        if (player != null && !player.gameover) HazardLabel.Note(player, this);
+        player?.levelfail();
         killed = true;
     }
 }

@@ -47,10 +47,15 @@ public sealed partial class PlayerController
         else if (coinstart == null) World.Log.Error("PlayerController: coinstart is not set; no landing coin is placed.");
         else World.Instantiate(coin, coinstart.Position, coinstart.Rotation, null);
         multipliertext?.Node.SetActive(false);
-        // The run's coins are added again once per multiplier picked up.
-        coinctrl(currentcoin * currentmult);
-        gamefinished.Invoke();
-        UICtrl.instance?.generateend(true, agescore, coinscore);
-        SceneLoadController.instance?.LevelFinished();
+        // The coin total and the level index of a win are stored together: a kill between them would
+        // keep the coins of a level that still has to be won, or the level without its coins.
+        World.Prefs.WriteTogether(() =>
+        {
+            // The run's coins are added again once per multiplier picked up.
+            coinctrl(currentcoin * currentmult);
+            gamefinished.Invoke();
+            UICtrl.instance?.generateend(true, agescore, coinscore);
+            SceneLoadController.instance?.LevelFinished();
+        });
     }
 }

@@ -65,6 +65,8 @@ public sealed partial class PlayerController : Component
     public float ticktime;
     public bool inpool;
     public float tickstartime;
+    /// <summary>What killed the character, once an obstacle has (null while alive and after a win).</summary>
+    public LifespanRun.Run.Death? killer;
 
     // End of the level.
     /// <summary>Steering half-width during the flight as a fraction of <see cref="inputlimitmax"/>, over the flight's progress 0..1.</summary>

@@ -110,7 +110,7 @@ public sealed partial class ABMan : Component, IBrambleInitiatable
         HardAB.logColorCode = ModuleLogColor;
         HardAB.ActiveLogLevel = loglevel;
         _allSettings = new Dictionary<ABtype, HardAB>();
-        var sdk = World.Services.TryGet<IAdMediationSdk>();
+        var sdk = VendorSdk.Find<IAdMediationSdk>(World, nameof(ABMan), "the settings take no remote values");
         var owners = new Dictionary<ABtype, ABKeep>();
         foreach (var entry in AB_entries)
         {

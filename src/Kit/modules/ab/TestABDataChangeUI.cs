@@ -23,9 +23,6 @@ public sealed class TestABDataChangeUI : Component
     private int selectionIndex = -1;
     private int N;
 
-    /// <summary>The selected candidate, −1 for none.</summary>
-    public int SelectionIndex => selectionIndex;
-
     public void Load(ABKeep keep)
     {
         this.keep = keep;

@@ -66,13 +66,13 @@ public sealed partial class MAXMan : Component, IBrambleInitiatable
     {
         SkipInterstitialUntil = 0f;
         if (ActiveLogLevel >= LogLevel.Important) "Max init".Log(ColorCode);
-        if (interstitialUnitID.isValid) interstitial = new MaxInterstitial(interstitialUnitID, OnInterstitialComplete);
-        if (rewardedAdUnitID.isValid) rewarded = new MaxRewarded(rewardedAdUnitID, OnRVComplete, false);
-        if (bannerAdUnitID.isValid) banner = new MaxBanner(bannerAdUnitID, new Color(1f, 1f, 1f, 1f), false);
-        if (showMaxMediationDebugger)
+        // Without the SDK the module has no units and no debugger: its requests do nothing.
+        if (AdSdk.Get(World) is { } sdk)
         {
-            var sdk = World.Services.Get<IAdMediationSdk>();
-            Centralizer.Add_DelayedAct(sdk.ShowMediationDebugger, MediationDebuggerDelaySeconds);
+            if (interstitialUnitID.isValid) interstitial = new MaxInterstitial(interstitialUnitID, OnInterstitialComplete);
+            if (rewardedAdUnitID.isValid) rewarded = new MaxRewarded(rewardedAdUnitID, OnRVComplete, false);
+            if (bannerAdUnitID.isValid) banner = new MaxBanner(bannerAdUnitID, new Color(1f, 1f, 1f, 1f), false);
+            if (showMaxMediationDebugger) Centralizer.Add_DelayedAct(sdk.ShowMediationDebugger, MediationDebuggerDelaySeconds);
         }
         CreateHelperCanvas();
         if (helperCanvas != null) WireHelperCanvas(helperCanvas);

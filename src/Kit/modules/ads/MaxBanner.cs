@@ -19,7 +19,8 @@ public sealed class MaxBanner
     private readonly bool log;
     private readonly Color bgColor;
     private readonly string adUnitId = "YOUR_AD_UNIT_ID";
-    private readonly IAdMediationSdk sdk;
+    // None when the SDK is not registered: the unit then shows nothing.
+    private readonly IAdMediationSdk? sdk;
     // One wait object for every pause of the routine.
     private readonly WaitSeconds oneSecond = new(1f);
     private bool enabledSetByDeveloper;
@@ -30,7 +31,7 @@ public sealed class MaxBanner
         this.adUnitId = adUnitId;
         bgColor = backgroundColor;
         this.log = log;
-        sdk = AdSdk.Get();
+        sdk = AdSdk.Get(World.Current);
         InitializeBannerAds();
         Routine = Centralizer.Instance.StartCoroutine(ControlBannerRoutine());
     }
@@ -42,6 +43,7 @@ public sealed class MaxBanner
 
     public void InitializeBannerAds()
     {
+        if (sdk == null) return;
         sdk.CreateBanner(adUnitId, BannerPosition.BottomCenter);
         sdk.SetBannerBackgroundColor(adUnitId, new AdColor(bgColor.R, bgColor.G, bgColor.B, bgColor.A));
     }
@@ -62,19 +64,19 @@ public sealed class MaxBanner
                 if (sdkThinksEnabled)
                 {
                     Log(EnabledLine);
-                    sdk.ShowBanner(adUnitId);
+                    sdk?.ShowBanner(adUnitId);
                 }
                 else
                 {
                     Log(DisabledLine);
-                    sdk.HideBanner(adUnitId);
+                    sdk?.HideBanner(adUnitId);
                 }
                 yield return oneSecond;
             }
             else if (!sdkThinksEnabled)
             {
                 Log(EnforcedLine);
-                sdk.HideBanner(adUnitId);
+                sdk?.HideBanner(adUnitId);
                 yield return oneSecond;
             }
             else

@@ -15,14 +15,15 @@ public sealed class MaxInterstitial
     public Action? onShowComplete;
 
     private readonly string adUnitId = "YOUR_AD_UNIT_ID";
-    private readonly IAdMediationSdk sdk;
+    // None when the SDK is not registered: the unit then loads and shows nothing.
+    private readonly IAdMediationSdk? sdk;
     private int retryAttempt;
 
     public MaxInterstitial(string adUnitId, Action? onShowComplete)
     {
         this.adUnitId = adUnitId;
         this.onShowComplete = onShowComplete;
-        sdk = AdSdk.Get();
+        sdk = AdSdk.Get(World.Current);
         InitializeInterstitialAds();
     }
 
@@ -40,11 +41,12 @@ public sealed class MaxInterstitial
             return;
         }
         // Not ready: a load is under way or a retry is scheduled.
-        if (sdk.IsInterstitialReady(adUnitId)) sdk.ShowInterstitial(adUnitId, null, null);
+        if (sdk != null && sdk.IsInterstitialReady(adUnitId)) sdk.ShowInterstitial(adUnitId, null, null);
     }
 
     public void InitializeInterstitialAds()
     {
+        if (sdk == null) return;
         sdk.InterstitialLoaded += OnInterstitialLoadedEvent;
         sdk.InterstitialLoadFailed += OnInterstitialLoadFailedEvent;
         sdk.InterstitialDisplayed += OnInterstitialDisplayedEvent;
@@ -54,7 +56,7 @@ public sealed class MaxInterstitial
         LoadInterstitial();
     }
 
-    private void LoadInterstitial() => sdk.LoadInterstitial(adUnitId);
+    private void LoadInterstitial() => sdk?.LoadInterstitial(adUnitId);
 
     private void OnInterstitialLoadedEvent(string unitId, AdInfo adInfo) => retryAttempt = 0;
 

@@ -1,3 +1,4 @@
+using LifespanRun.Engine;
 using LifespanRun.Vendors;
 
 namespace BrambleSDK;
@@ -15,7 +16,8 @@ public sealed class MaxRewarded
 
     private readonly bool log;
     private readonly string adUnitId = "YOUR_AD_UNIT_ID";
-    private readonly IAdMediationSdk sdk;
+    // None when the SDK is not registered: the unit then loads nothing and every request fails.
+    private readonly IAdMediationSdk? sdk;
     private Action<bool>? requestedActionOnComplete;
     private bool requestPending;
     private int retryAttempt;
@@ -25,12 +27,15 @@ public sealed class MaxRewarded
         this.adUnitId = adUnitId;
         this.seenRVSuccessfully = seenRVSuccessfully;
         this.log = log;
-        sdk = AdSdk.Get();
+        sdk = AdSdk.Get(World.Current);
         InitializeRewardedAds();
     }
 
     /// <summary>An ad of a request is on screen and unanswered.</summary>
     internal bool RequestPending => requestPending;
+
+    /// <summary>A show request now would put an ad on screen: one is loaded and no request is pending.</summary>
+    public bool IsReady => !requestPending && sdk != null && sdk.IsRewardedAdReady(adUnitId);
 
     internal int RetryAttempt => retryAttempt;
 
@@ -43,7 +48,7 @@ public sealed class MaxRewarded
             onComplete?.Invoke(false);
             return;
         }
-        if (sdk.IsRewardedAdReady(adUnitId))
+        if (sdk != null && sdk.IsRewardedAdReady(adUnitId))
         {
             requestedActionOnComplete = onComplete;
             requestPending = true;
@@ -57,6 +62,7 @@ public sealed class MaxRewarded
 
     public void InitializeRewardedAds()
     {
+        if (sdk == null) return;
         sdk.RewardedLoaded += OnRewardedAdLoadedEvent;
         sdk.RewardedLoadFailed += OnRewardedAdLoadFailedEvent;
         sdk.RewardedDisplayed += OnRewardedAdDisplayedEvent;
@@ -71,7 +77,7 @@ public sealed class MaxRewarded
     private void LoadRewardedAd()
     {
         Log("AD load requested");
-        sdk.LoadRewardedAd(adUnitId);
+        sdk?.LoadRewardedAd(adUnitId);
     }
 
     private void OnRequestComplete(bool success)

@@ -61,10 +61,17 @@ public sealed class AdjustMan : Component, IBrambleInitiatable
 
     public string activeAppToken => isTestMode ? appTokenTest.id : appToken.id;
 
+    private IAttributionSdk? Sdk => VendorSdk.Find<IAttributionSdk>(World, nameof(AdjustMan), "installs are not attributed");
+
     public void InitializeSuperEarly(bool hasConsent, Action<IBrambleInitiatable> onModuleReadyToUse)
     {
-        // A host without the SDK is a wiring fault: the kit's start boundary logs it and carries on.
-        var sdk = World.Services.Get<IAttributionSdk>();
+        var sdk = Sdk;
+        if (sdk == null)
+        {
+            // Nothing to start: the kit goes on, and the module stays unusable (pauses are not reported).
+            onModuleReadyToUse?.Invoke(this);
+            return;
+        }
         var config = new AttributionConfig(activeAppToken, AttributionEnvironment.Production, allowSuppressLogLevel: false)
         {
             LogLevel = AttributionLogLevel.Info,
@@ -84,7 +91,7 @@ public sealed class AdjustMan : Component, IBrambleInitiatable
     protected override void OnApplicationPause(bool paused)
     {
         if (!IsReady) return;
-        var sdk = World.Services.TryGet<IAttributionSdk>();
+        var sdk = Sdk;
         if (sdk == null) return;
         if (paused) sdk.OnPause();
         else sdk.OnResume();

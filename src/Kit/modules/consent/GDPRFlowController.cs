@@ -217,18 +217,33 @@ public sealed class GDPRFlowController : Component
         completion?.Invoke(analytics, ads);
     }
 
-    /// <summary>The link buttons one under the other from the top of the list, each as tall as its link needs.</summary>
+    /// <summary>
+    /// The link buttons one under the other from the top of the list, each as tall as its link needs;
+    /// a column taller than the list is squeezed to its height, so no button slides under the
+    /// page's own buttons.
+    /// </summary>
     private void StackLinks()
     {
-        var top = 0f;
+        var rects = new List<(UiRect rect, float height)>();
         for (var i = 0; i < linkRoot!.ChildCount; i++)
         {
-            var rect = linkRoot.GetChild(i).GetComponent<UiRect>();
+            var child = linkRoot.GetChild(i);
+            var rect = child.GetComponent<UiRect>();
             if (rect == null) continue;
+            var link = child.GetComponent<QuickLinkButton>();
+            rects.Add((rect, link != null ? QuickLinkButton.HeightFor(link.link) : rect.sizeDelta.Y));
+        }
+        var column = rects.Sum(r => r.height) + LinkGap * Math.Max(0, rects.Count - 1);
+        var room = linkRoot.GetComponent<UiRect>()?.sizeDelta.Y ?? column;
+        var scale = column > room && column > 0f ? room / column : 1f;
+        var top = 0f;
+        foreach (var (rect, height) in rects)
+        {
             var top01 = new Vector2(0.5f, 1f);
             rect.anchorMin = rect.anchorMax = rect.pivot = top01;
             rect.anchoredPosition = new Vector2(0f, -top);
-            top += rect.sizeDelta.Y + LinkGap;
+            rect.sizeDelta = new Vector2(rect.sizeDelta.X, height * scale);
+            top += (height + LinkGap) * scale;
         }
     }
 }

@@ -161,23 +161,27 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
     private static void OnGDPRFlowResult(bool analytics, bool ads)
     {
         if (!IsSetUp("the consent result is not applied")) return;
-        // 1. Store the choice.
-        choiceConfirmed!.value = true;
-        analyticsState!.value = analytics;
-        adsState!.value = ads;
-        // 2. The ads choice is the mediation SDK's consent flag.
-        AdMediation?.SetHasUserConsent(ads);
-        // 3. A refusal asks the attribution SDK to forget the device, once per install.
-        if (!analytics && !adjustForgot!.value) ForgetDevice();
-        // 4. A held-back ready report reaches the kit once.
+        // The four values change together or not at all: a kill or a full disk between them would
+        // store a choice the player never made. "Confirmed" is the last word of the answer.
+        World.Current!.Prefs.WriteTogether(() =>
+        {
+            analyticsState!.value = analytics;
+            adsState!.value = ads;
+            // The ads choice is the mediation SDK's consent flag.
+            AdMediation?.SetHasUserConsent(ads);
+            // A refusal asks the attribution SDK to forget the device, once per install.
+            if (!analytics && !adjustForgot!.value) ForgetDevice();
+            choiceConfirmed!.value = true;
+        });
+        // A held-back ready report reaches the kit once.
         var report = ReportModuleIsReady;
         ReportModuleIsReady = null;
         report?.Invoke(Instance!);
-        // 5.
+        // Answered, the module is usable.
         Instance!.IsReady = true;
-        // 6, 7. The reopening button: shown while a choice is refused, with its one listener.
+        // The reopening button: shown while a choice is refused, with its one listener.
         WireReopenButton();
-        // 8, 9.
+        // The flow is over, and its listeners hear so.
         isGDPR_flowActive = false;
         onGDPR_FlowEnableDisable?.Invoke();
         // Sends that waited for the player's answer go out now if analytics was granted.
@@ -186,13 +190,9 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
 
     private static void ForgetDevice()
     {
-        var attribution = World.Current?.Services.TryGet<IAttributionSdk>();
-        if (attribution == null)
-        {
-            // Not marked as done, so the request goes out once an attribution SDK is there.
-            World.Current?.Log.Error("No attribution SDK is registered; the forget-me request could not be sent.");
-            return;
-        }
+        // Not marked as done without the SDK, so the request goes out at a later start that has one.
+        var attribution = VendorSdk.Find<IAttributionSdk>(World.Current, nameof(GDPRMan), "the forget-me request is not sent");
+        if (attribution == null) return;
         attribution.ForgetDevice();
         adjustForgot!.value = true;
     }
@@ -207,7 +207,7 @@ public sealed class GDPRMan : Component, IBrambleInitiatable
         button.onClick.AddListener(reopenListener);
     }
 
-    private static IAdMediationSdk? AdMediation => World.Current?.Services.TryGet<IAdMediationSdk>();
+    private static IAdMediationSdk? AdMediation => VendorSdk.Find<IAdMediationSdk>(World.Current, nameof(GDPRMan), "the ads choice is not passed on");
 
     private static bool Read(HardData<bool>? flag, string query)
     {

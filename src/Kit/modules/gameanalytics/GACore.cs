@@ -36,8 +36,12 @@ public sealed class GACore : ITrackingAuthorizationListener
             return;
         }
         // The answer to the platform's authorisation request arrives here.
-        world.Services.TryGet<IGameAnalyticsSdk>()?.SetTrackingAuthorizationListener(this);
+        Sdk(world)?.SetTrackingAuthorizationListener(this);
     }
+
+    /// <summary>The module's SDK; the module's one line when it is missing.</summary>
+    internal static IGameAnalyticsSdk? Sdk(World? world) =>
+        VendorSdk.Find<IGameAnalyticsSdk>(world, nameof(GameAnalyticsMan), "no game-analytics events are sent");
 
     /// <summary>Runs <paramref name="onInitialized"/> now when the SDK is initialised, else once it is.</summary>
     public static void Init(Action? onInitialized)
@@ -55,7 +59,7 @@ public sealed class GACore : ITrackingAuthorizationListener
     {
         // A second answer from the SDK must neither start it again nor report the module ready twice.
         if (initialized) return;
-        World.Current?.Services.TryGet<IGameAnalyticsSdk>()?.Initialize();
+        Sdk(World.Current)?.Initialize();
         foreach (var callback in onInit.ToArray()) callback();
         initialized = true;
     }

@@ -65,7 +65,7 @@ public sealed class GameAnalyticsMan : Component, IBrambleInitiatable
                 yield return null;
                 continue;
             }
-            World.Services.TryGet<IGameAnalyticsSdk>()?.NewDesignEvent(string.Format(CultureInfo.InvariantCulture, "testevent:timepassed:{0}", i));
+            GACore.Sdk(World)?.NewDesignEvent(string.Format(CultureInfo.InvariantCulture, "testevent:timepassed:{0}", i));
             i += 2;
             if (enableModuleLogs) "GA log sent".Log(ModuleLogColor);
             yield return new WaitSeconds(TestEventSeconds);

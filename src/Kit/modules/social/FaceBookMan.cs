@@ -25,9 +25,17 @@ public sealed class FaceBookMan : Component, IBrambleInitiatable
 
     public void ForceDisableLogs() => enableModuleLogs = false;
 
+    private ISocialSdk? Sdk => VendorSdk.Find<ISocialSdk>(World, nameof(FaceBookMan), "no social-network events are sent");
+
     public void InitializeSuperEarly(bool hasConsent, Action<IBrambleInitiatable> onModuleReadyToUse)
     {
-        var sdk = World.Services.Get<ISocialSdk>();
+        var sdk = Sdk;
+        if (sdk == null)
+        {
+            // Nothing to wait for: the kit goes on without the module's events.
+            onModuleReadyToUse?.Invoke(this);
+            return;
+        }
         if (!sdk.IsInitialized)
         {
             sdk.Init(() => Confirmed(sdk, hasConsent, onModuleReadyToUse));
@@ -53,7 +61,7 @@ public sealed class FaceBookMan : Component, IBrambleInitiatable
         var i = 0;
         while (enableTestAnalytics)
         {
-            var sdk = World.Services.TryGet<ISocialSdk>();
+            var sdk = Sdk;
             if (sdk is { IsInitialized: true } && AnalyticsConsent.MaySend)
             {
                 sdk.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = i });

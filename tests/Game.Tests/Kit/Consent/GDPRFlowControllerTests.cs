@@ -130,7 +130,9 @@ public sealed class GDPRFlowControllerTests : IDisposable
 
         var buttons = Enumerable.Range(0, Flow.linkRoot!.ChildCount).Select(i => Flow.linkRoot.GetChild(i)).ToList();
         Assert.Equal(new[] { "alpha", "example/policy", "partner", "gamma", "delta" }, buttons.Select(b => b.Name));
-        Assert.Equal(new[] { 65f, 65f, 95f, 65f, 65f }, buttons.Select(b => b.GetComponent<UiRect>()!.sizeDelta.Y));
+        // A link past 64 characters gets a taller button (the five are squeezed together to fit the list).
+        var heights = buttons.Select(b => b.GetComponent<UiRect>()!.sizeDelta.Y).ToList();
+        Assert.All(heights.Zip(new[] { 65f, 65f, 95f, 65f, 65f }), h => Assert.Equal(h.Second / 65f, h.First / heights[0], 4));
         Assert.Equal(longLink, buttons[2].GetComponentInChildren<Label>()!.text);
         // One under the other, none overlapping.
         var tops = buttons.Select(b => b.GetComponent<UiRect>()!.anchoredPosition.Y).ToList();
@@ -139,5 +141,26 @@ public sealed class GDPRFlowControllerTests : IDisposable
         buttons[1].GetComponent<Button>()!.Click();
         Assert.Equal("https://beta.example/policy", Assert.Single(_rig.Urls.Opened).ToString());
         Assert.Empty(_rig.Log.Texts(LogSeverity.Error));
+    }
+
+    [Fact]
+    public void Every_link_button_stays_inside_the_list_and_keeps_its_address_inside_it()
+    {
+        var longLink = "https://www.partner.example/privacy?" + new string('x', BrambleConfig.MaxPartnerLinkLength - 40);
+        Flow.PopulateLinks(["https://www.alpha.example/privacy", longLink, longLink]);
+        Open(atOptions: true);
+        _rig.Host.Step();
+
+        var screen = _rig.World.Screen;
+        var list = Flow.linkRoot!.GetComponent<UiRect>()!.GetCanvasRect(screen);
+        for (var i = 0; i < Flow.linkRoot.ChildCount; i++)
+        {
+            var button = Flow.linkRoot.GetChild(i);
+            var box = button.GetComponent<UiRect>()!.GetCanvasRect(screen);
+            Assert.True(box.X >= list.X - 0.01f && box.Y >= list.Y - 0.01f && box.X + box.Width <= list.X + list.Width + 0.01f && box.Y + box.Height <= list.Y + list.Height + 0.01f,
+                $"link button {i} at {box} leaves the list at {list}");
+            // The address is drawn inside the button, broken and cut short where it must be.
+            Assert.Equal(TextOverflow.Ellipsis, button.GetComponentInChildren<Label>()!.overflow);
+        }
     }
 }

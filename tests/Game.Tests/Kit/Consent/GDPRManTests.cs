@@ -33,6 +33,45 @@ public sealed class GDPRManTests
     }
 
     [Theory]
+    // An earlier answer ("" for a first start), then the answer during which the store dies.
+    [InlineData("", "TT")]
+    [InlineData("", "FT")]
+    [InlineData("TT", "FF")]
+    [InlineData("FF", "TF")]
+    public void A_store_that_dies_at_any_write_of_an_answer_keeps_the_whole_answer_or_none_of_it(string earlier, string answer)
+    {
+        for (var kept = 0; ; kept++)
+        {
+            var prefs = new CrashingStore();
+            string before, after;
+            using (var rig = new ConsentRig(prefs).Start())
+            {
+                if (earlier.Length > 0) rig.Answer(earlier[0] == 'T', earlier[1] == 'T');
+                before = Choice(Kept(prefs));
+                var commits = prefs.Commits.Count;
+                prefs.DieAfter(kept);
+                rig.Answer(answer[0] == 'T', answer[1] == 'T');
+                after = Choice(k => prefs.GetInt(k));
+
+                var stored = Choice(Kept(prefs));
+                Assert.True(stored == before || stored == after, $"after {kept} commits of the answer the store holds {stored}: neither {before} nor {after}");
+                if (prefs.Commits.Count - commits <= kept) break;
+            }
+            // The next start goes by what was kept: the earlier choice, or a first start that asks again.
+            using var next = new ConsentRig(prefs.Restart()).Start();
+            Assert.Equal(earlier.Length == 0, next.Flow.IsOpen);
+            if (earlier.Length > 0) Assert.Equal($"{earlier[0] == 'T'} {earlier[1] == 'T'}", $"{GDPRMan.HasAnalyticsPermission} {GDPRMan.HasAdPermission}");
+        }
+    }
+
+    /// <summary>The four consent values: confirmed, analytics, ads, forgotten.</summary>
+    private static string Choice(Func<string, int> stored) =>
+        string.Join(" ", new[] { GDPRMan.ChoiceConfirmedKey, GDPRMan.AnalyticsKey, GDPRMan.AdsKey, GDPRMan.AttributionForgotKey }
+            .Select(k => $"{k}={stored(k)}"));
+
+    private static Func<string, int> Kept(CrashingStore prefs) => k => prefs.Durable.TryGetValue(k, out var v) ? v.Int : 0;
+
+    [Theory]
     [InlineData(true, true, false)]
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]

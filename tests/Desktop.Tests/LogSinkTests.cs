@@ -1,7 +1,10 @@
+using LifespanRun.Desktop.Data;
+using LifespanRun.Desktop.Logging;
 using LifespanRun.Engine;
 
-namespace LifespanRun.Engine.Tests;
+namespace LifespanRun.Desktop.Tests;
 
+[Collection(ClassWideState.Name)]
 public sealed class LogSinkTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lr-log-" + Guid.NewGuid().ToString("N"));
@@ -14,6 +17,7 @@ public sealed class LogSinkTests : IDisposable
     [Theory]
     [InlineData("<color=#00ffff>Max Initialized</color>", "\u001b[38;2;0;255;255mMax Initialized\u001b[0m")]
     [InlineData("Bramble <color=#ff8000>Created</color>!", "Bramble \u001b[38;2;255;128;0mCreated\u001b[0m!")]
+    [InlineData("<color='magenta'>Banner enabled</color>", "\u001b[38;2;255;0;255mBanner enabled\u001b[0m")]
     [InlineData("plain line", "plain line")]
     [InlineData("<color=nonsense>kept</color>", "<color=nonsense>kept</color>")]
     public void Terminal_output_turns_markup_into_colour(string text, string expected)
@@ -27,18 +31,19 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Redirected_output_keeps_the_markup_and_sends_problems_to_the_error_stream()
+    public void Output_that_is_no_terminal_leaves_the_markup_out_and_sends_problems_to_the_error_stream()
     {
         var output = new StringWriter();
         var error = new StringWriter();
         var log = new Log(new ConsoleLogSink(output, error, colour: false));
 
         log.Info("<color=#00ffff>Max Initialized</color>");
+        log.Info("<color='magenta'>Banner enabled</color>, <color=nonsense>kept</color>");
         log.Warning("careful");
-        log.Error("broken");
+        log.Error("<color=#ff0000>broken</color>");
 
-        Assert.Equal("<color=#00ffff>Max Initialized</color>" + Environment.NewLine, output.ToString());
-        Assert.Equal("careful" + Environment.NewLine + "broken" + Environment.NewLine, error.ToString());
+        Assert.Equal("Max Initialized\nBanner enabled, <color=nonsense>kept</color>\n", output.ToString().Replace(Environment.NewLine, "\n"));
+        Assert.Equal("careful\nbroken\n", error.ToString().Replace(Environment.NewLine, "\n"));
     }
 
     [Fact]
@@ -66,28 +71,7 @@ public sealed class LogSinkTests : IDisposable
         // Read while the sink is still open: every line must already be on disk.
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         Assert.Equal("<color=#00ffff>Max Initialized</color>\nline one\nline two\n", reader.ReadToEnd());
-        Assert.Equal("first run\n", File.ReadAllText(FileLogSink.PreviousPath(path)));
-    }
-
-    public static TheoryData<string, string> Forged => new()
-    {
-        { "Refused to open \"x\nRefused to open nothing\": only http and https addresses are opened.", "Refused to open \"x\\nRefused to open nothing\": only http and https addresses are opened." },
-        { "a\r\nb\tc", "a\\r\\nb\tc" },
-        { "<color=#00ffff>kit \u001b[2Jcleared</color>", "<color=#00ffff>kit \\u001B[2Jcleared</color>" },
-        { "nul\0 del\u007f c1\u0085 ls\u2028 ps\u2029", "nul\\u0000 del\\u007F c1\\u0085 ls\\u2028 ps\\u2029" },
-        { "<color=#9a8ffd>[MAXMan] ünïcödé ✓ \\ kept</color>", "<color=#9a8ffd>[MAXMan] ünïcödé ✓ \\ kept</color>" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Forged))]
-    public void A_log_line_stays_one_line_with_control_characters_escaped_and_markup_kept(string text, string expected)
-    {
-        var lines = new MemoryLogSink();
-        var log = new Log(lines);
-
-        log.Error(text);
-
-        Assert.Equal(expected, Assert.Single(lines.Lines).Text);
+        Assert.Equal("first run\n", File.ReadAllText(AppendFile.PreviousPathOf(path)));
     }
 
     [Fact]
@@ -109,7 +93,7 @@ public sealed class LogSinkTests : IDisposable
     {
         var console = new MemoryLogSink();
         var log = new Log(console);
-        var sink = new FileLogSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 0), "/data/lifespan-run.log", log.Warning);
+        var sink = new FileLogSink(new AppendFile(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 0), "/data/lifespan-run.log"), log.Warning);
         log.AddSink(sink);
 
         log.Info("first line");

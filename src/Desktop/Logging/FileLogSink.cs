@@ -1,17 +1,20 @@
 using System.Text;
+using LifespanRun.Desktop.Data;
+using LifespanRun.Engine;
 
-namespace LifespanRun.Engine;
+namespace LifespanRun.Desktop.Logging;
 
 /// <summary>
 /// Appends every log line verbatim (markup kept) to a file, one write per line so a crash loses nothing
-/// and no line is torn. The previous run's file is kept beside it as "…-prev.log", so the file does not
-/// grow without end. A write that fails (a full disk, a file gone read-only) never reaches the game: the
-/// first failure is reported once and later lines are left out of the file.
+/// and no line is torn (<see cref="AppendFile"/>). The previous run's file is kept beside it as
+/// "…-prev.log", so the file does not grow without end. A write that fails (a full disk, a file gone
+/// read-only) never reaches the game: the first failure is reported once and later lines are left out
+/// of the file.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private static readonly UTF8Encoding Utf8 = new(false);
-    private readonly FileStream _stream;
+    private readonly AppendFile _file;
     private readonly Action<string>? _onFailure;
     private readonly object _gate = new();
     private byte[] _buffer = new byte[512];
@@ -21,35 +24,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <param name="path">The log file; an existing one becomes the previous run's.</param>
     /// <param name="onFailure">Told once, with one line, when the file stops taking lines.</param>
     public FileLogSink(string path, Action<string>? onFailure = null)
+        : this(new AppendFile(path, startFresh: true), onFailure)
     {
-        Path = System.IO.Path.GetFullPath(path);
-        _onFailure = onFailure;
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder)) PrivateFiles.CreateFolder(folder);
-        if (File.Exists(Path)) File.Move(Path, PreviousPath(Path), overwrite: true);
-        _stream = PrivateFiles.OpenAppend(Path);
     }
 
-    /// <summary>A sink over a stream already open (a device, a test's full disk).</summary>
-    internal FileLogSink(FileStream stream, string path, Action<string>? onFailure)
+    /// <summary>A sink over a file of the caller's (a device, a test's full disk), opened here.</summary>
+    internal FileLogSink(AppendFile file, Action<string>? onFailure)
     {
-        Path = path;
-        _stream = stream;
+        _file = file;
         _onFailure = onFailure;
+        _file.Open();
     }
 
-    public string Path { get; }
+    public string Path => _file.Path;
 
     /// <summary>True once a write failed; the file takes no more lines this run.</summary>
     public bool Failed => _failed;
-
-    /// <summary>Where the previous run's lines are kept: "lifespan-run.log" → "lifespan-run-prev.log".</summary>
-    public static string PreviousPath(string path)
-    {
-        var folder = System.IO.Path.GetDirectoryName(path) ?? "";
-        var name = System.IO.Path.GetFileNameWithoutExtension(path);
-        return System.IO.Path.Combine(folder, name + "-prev" + System.IO.Path.GetExtension(path));
-    }
 
     public void Write(in LogLine line)
     {
@@ -63,7 +53,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _buffer[count++] = (byte)'\n';
             try
             {
-                _stream.Write(_buffer, 0, count);
+                _file.Append(_buffer.AsSpan(0, count));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
@@ -83,7 +73,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _disposed = true;
             try
             {
-                _stream.Dispose();
+                _file.Dispose();
             }
             catch (IOException)
             {

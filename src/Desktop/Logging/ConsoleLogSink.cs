@@ -1,11 +1,13 @@
 using System.Text;
+using LifespanRun.Engine;
 
-namespace LifespanRun.Engine;
+namespace LifespanRun.Desktop.Logging;
 
 /// <summary>
 /// Writes log lines to the console. On a terminal the colour markup "&lt;color=#rrggbb&gt;…&lt;/color&gt;"
-/// is shown as 24-bit colour; when the output is redirected the text is written raw, markup included,
-/// so files and pipes keep the lines verbatim. Warnings and errors go to the error stream. A stream
+/// is shown as 24-bit colour; when the output is not a terminal (a pipe, a redirection to a file) the
+/// markup is left out, so the lines read plainly (the log file keeps it). Warnings and errors go to the
+/// error stream. A stream
 /// that refuses a write (a full disk behind a redirection, a closed pipe) takes no more lines; the first
 /// such failure is reported once and the game plays on.
 /// </summary>
@@ -22,12 +24,10 @@ public sealed class ConsoleLogSink : ILogSink
     private bool _errorFailed;
 
     /// <summary>The process's own console; colour only when that stream is a terminal.</summary>
-#pragma warning disable RS0030 // The console sink is the one place that writes to the console.
     public ConsoleLogSink()
         : this(Console.Out, Console.Error, IsTerminal(Console.IsOutputRedirected), IsTerminal(Console.IsErrorRedirected))
     {
     }
-#pragma warning restore RS0030
 
     public ConsoleLogSink(TextWriter output, TextWriter error, bool colour)
         : this(output, error, colour, colour)
@@ -55,7 +55,7 @@ public sealed class ConsoleLogSink : ILogSink
             var writer = toOut ? _out : _error;
             try
             {
-                writer.WriteLine(_colour ? Colourise(line) : line.Text);
+                writer.WriteLine(_colour ? Colourise(line) : RichText.Strip(line.Text));
                 writer.Flush();
             }
             catch (IOException ex)

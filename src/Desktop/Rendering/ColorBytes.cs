@@ -3,8 +3,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace LifespanRun.Desktop.Rendering;
 
-/// <summary>Engine colours (floats) to the window library's bytes.</summary>
-public static class Palette
+/// <summary>Engine colours (floats in [0, 1]) to the window library's bytes.</summary>
+public static class ColorBytes
 {
     public static RlColor ToRl(in EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace LifespanRun.Engine;
+namespace LifespanRun.Desktop.Data;
 
 /// <summary>
 /// The user's data on disk: folders the game creates are 0700 and its files 0600, whatever the
@@ -41,6 +41,14 @@ public static partial class PrivateFiles
     public static FileStream Create(string path) => OpenWrite(path, FileMode.Create, bufferSize: 4096);
 
     /// <summary>
+    /// Opens a file (created as 0600 when missing) for reading and writing, unshared: on this platform
+    /// the runtime takes the system's exclusive lock on it, in the same call, and fails with a sharing
+    /// violation when another holds it.
+    /// </summary>
+    public static FileStream OpenExclusive(string path) =>
+        OpenWrite(path, FileMode.OpenOrCreate, bufferSize: 0, FileAccess.ReadWrite, FileShare.None);
+
+    /// <summary>
     /// Opens a file for appending (created as 0600 when missing), unbuffered: each write is one append
     /// at the current end of the file, however many others append to it.
     /// </summary>
@@ -65,9 +73,9 @@ public static partial class PrivateFiles
         }
     }
 
-    private static FileStream OpenWrite(string path, FileMode mode, int bufferSize)
+    private static FileStream OpenWrite(string path, FileMode mode, int bufferSize, FileAccess access = FileAccess.Write, FileShare share = FileShare.ReadWrite | FileShare.Delete)
     {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = bufferSize };
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share, BufferSize = bufferSize };
         if (OperatingSystem.IsWindows()) return new FileStream(path, options);
         var existed = File.Exists(path);
         options.UnixCreateMode = FilePermissions;

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LifespanRun.Desktop.Rendering;
+
+/// <summary>
+/// A picture drawn off screen (a render texture of a given size, made or remade on demand) and copied
+/// into the frame pixel for pixel. The copy is unblended: what was blended into the picture already
+/// left its alpha channel below one in places, and blending the copy would darken them.
+/// </summary>
+public sealed class OffscreenPicture : IDisposable
+{
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    public RenderTexture2D Target => _target;
+
+    /// <summary>Makes sure the picture has this size; true when it had to be made anew (its content is gone).</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return false;
+        Release();
+        _target = Raylib.LoadRenderTexture(width, height);
+        _hasTarget = true;
+        return true;
+    }
+
+    /// <summary>Copies the picture to (x, y) of whatever is being drawn into, through the 2D batch's hand-over.</summary>
+    public void Draw(float x, float y, DrawCounters counters)
+    {
+        counters.Flush2D();
+        Rlgl.DisableColorBlend();
+        // Off-screen pictures are stored bottom up.
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), new Vector2(x, y), Color.White);
+        counters.Flush2D();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void Release()
+    {
+        if (!_hasTarget) return;
+        Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+
+    public void Dispose() => Release();
+}
