@@ -15,13 +15,30 @@ public sealed partial class LevelBuilder
         _area = new RoadArea(_path, HillsideLength());
         var ground = Shapes.Group(_world, _root, "Ground", Vector3.Zero);
         var colour = _data.Scenery.Ground;
-        foreach (var strip in _area.GroundStrips)
+        for (var i = 0; i < _area.GroundStrips.Count; i++)
         {
+            var strip = _area.GroundStrips[i];
             var yaw = MathF.Atan2(strip.Along.X, strip.Along.Y) * MathUtil.Rad2Deg;
-            Shapes.Box(_world, ground, "Grass", colour, new Vector3(strip.Centre.X, -0.35f, strip.Centre.Y),
-                new Vector3(strip.HalfWidth * 2f, 0.3f, strip.HalfLength * 2f), new Vector3(0f, yaw, 0f));
+            // Beside the road, not under it: its asphalt covers the middle, a little under its edges.
+            var inner = MathF.Min(_path.Segment(i).Width / 2f - 0.5f, strip.HalfWidth);
+            var width = strip.HalfWidth - inner;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var centre = strip.Centre + strip.Across * (side * (inner + width / 2f));
+                Shapes.Box(_world, ground, "Grass", colour, new Vector3(centre.X, -0.35f, centre.Y),
+                    new Vector3(width, 0.3f, strip.HalfLength * 2f), new Vector3(0f, yaw, 0f));
+            }
         }
-        foreach (var bend in _area.GroundBends)
+        // At a bend only the wedge the strips leave open is filled; rasterising a whole disc under them
+        // cost the software renderer more than all the rest of the ground.
+        foreach (var join in _area.GroundJoins)
+        {
+            var yaw = MathF.Atan2(join.Along.X, join.Along.Y) * MathUtil.Rad2Deg;
+            // A hair thinner than the strips, so where they overlap the two tops do not fight.
+            Shapes.Box(_world, ground, "GrassJoin", colour, new Vector3(join.Centre.X, -0.35f, join.Centre.Y),
+                new Vector3(join.HalfWidth * 2f, 0.29f, join.HalfLength * 2f), new Vector3(0f, yaw, 0f));
+        }
+        foreach (var bend in _area.GroundBendsDrawn)
         {
             if (bend.Radius <= 0f) continue;
             // A hair thinner than the strips, so where they overlap the two tops do not fight.

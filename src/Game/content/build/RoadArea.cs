@@ -18,13 +18,15 @@ public sealed class RoadArea
     /// <summary>How far the ground reaches beyond the road's edge: far enough that distant hills stand on it.</summary>
     public const float GroundReach = 150f;
 
-    /// <summary>How far beside the hillside's centre line the end keeps clear: the hillside's planks and the grave's plot.</summary>
-    public const float HillsideMargin = 10f;
+    /// <summary>How far beyond the road's edge, either side of the hillside's centre line, the end keeps clear: the hillside's planks and their props.</summary>
+    public const float HillsideMargin = 42f;
 
     private readonly List<AreaRect> _road = new();
     private readonly List<AreaDisc> _roadBends = new();
     private readonly List<AreaRect> _ground = new();
     private readonly List<AreaDisc> _groundBends = new();
+    private readonly List<AreaRect> _groundJoins = new();
+    private readonly List<AreaDisc> _groundBendsDrawn = new();
 
     /// <param name="hillsideLength">How far beyond the finish the hillside of the end flight runs.</param>
     public RoadArea(RoadPath path, float hillsideLength)
@@ -37,6 +39,7 @@ public sealed class RoadArea
         // clear as road: the gate's pillars and the top of the first plank, which reaches back over the line.
         Hillside = AreaRect.Beside(end, lastAlong, 1.5f, hillsideLength + 10f, lastHalf + HillsideMargin);
         _road.Add(AreaRect.Beside(end, lastAlong, -1f, 1.5f, lastHalf + HillsideMargin));
+        var joins = new List<AreaRect?>();
         for (var i = 0; i < path.SegmentCount; i++)
         {
             var seg = path.Segment(i);
@@ -50,8 +53,60 @@ public sealed class RoadArea
             if (i == 0) continue;
             _roadBends.Add(new AreaDisc(corner, half));
             var radius = MathF.Min(half + GroundReach, Hillside.DistanceTo(corner) - 0.5f);
-            _groundBends.Add(new AreaDisc(corner, MathF.Max(radius, 0f)));
+            var disc = new AreaDisc(corner, MathF.Max(radius, 0f));
+            _groundBends.Add(disc);
+            joins.Add(Join(corner, Heading(path, i - 1), along, disc.Radius, _ground[^2], _ground[^1]));
         }
+        foreach (var join in joins)
+            if (join is { } j) _groundJoins.Add(j);
+        // A disc may be left out only where the rest of the ground covers all of it: short pieces of road
+        // end inside a bend's disc, and then only the disc fills the ground beyond them. Leaving one out
+        // never uncovers another, as only discs that stay are counted.
+        for (var i = 0; i < _groundBends.Count; i++)
+            if (joins[i] == null || !Covered(_groundBends[i])) _groundBendsDrawn.Add(_groundBends[i]);
+    }
+
+    /// <summary>How finely a disc is sampled to tell whether the rest of the ground covers it.</summary>
+    private const float CoverStep = 2.5f;
+
+    private bool Covered(AreaDisc disc)
+    {
+        var strips = _ground.Where(r => r.Touches(disc.Centre, disc.Radius)).ToArray();
+        var joins = _groundJoins.Where(r => r.Touches(disc.Centre, disc.Radius)).ToArray();
+        var discs = _groundBendsDrawn.Where(d => d.Touches(disc.Centre, disc.Radius)).ToArray();
+        for (var r = 0f; r <= disc.Radius; r += CoverStep)
+        {
+            var steps = Math.Max(8, (int)MathF.Ceiling(2f * MathF.PI * r / CoverStep));
+            for (var k = 0; k < steps; k++)
+            {
+                var angle = 2f * MathF.PI * k / steps;
+                var p = disc.Centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                if (!strips.Any(s => s.Holds(p, 0f)) && !joins.Any(j => j.Holds(p, 0f)) && !discs.Any(d => d.Holds(p, 0f))) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// What the ground at a bend needs beyond its two strips, where they are long enough: only the wedge on the outside of the bend,
+    /// between the strips' outer edges, is left open, and a rectangle along the wedge's middle covers it
+    /// (the disc's other parts lie on the strips already). Null when a strip is narrower than the disc
+    /// (near the hillside), or the bend turns back on itself; the disc is drawn whole there.
+    /// </summary>
+    private static AreaRect? Join(Vector2 corner, Vector2 before, Vector2 after, float radius, AreaRect stripBefore, AreaRect stripAfter)
+    {
+        if (radius <= 0f || stripBefore.HalfWidth < radius || stripAfter.HalfWidth < radius) return null;
+        var cos = Math.Clamp(Vector2.Dot(before, after), -1f, 1f);
+        if (cos < -0.75f) return null;
+        var turn = before.X * after.Y - before.Y * after.X;
+        // The outer side: away from the way the road turns.
+        Vector2 Outer(Vector2 v) => turn < 0f ? new Vector2(-v.Y, v.X) : new Vector2(v.Y, -v.X);
+        var middle = Outer(before) + Outer(after);
+        if (middle.LengthSquared() < 1e-8f) return null;
+        middle = Vector2.Normalize(middle);
+        var halfAngleSine = MathF.Sqrt(MathF.Max(0f, (1f - cos) / 2f));
+        // A hair of width even on a straight join, so the strips' meeting edge is covered.
+        return AreaRect.Beside(corner, middle, 0f, radius, MathF.Max(radius * halfAngleSine, 0.5f));
     }
 
     /// <summary>The ground left clear beyond the finish for the hillside and the grave.</summary>
@@ -59,6 +114,10 @@ public sealed class RoadArea
 
     public IReadOnlyList<AreaRect> GroundStrips => _ground;
     public IReadOnlyList<AreaDisc> GroundBends => _groundBends;
+
+    /// <summary>What is drawn of the ground at the bends: a join over each bend's open wedge (<see cref="GroundJoins"/>), else its whole disc.</summary>
+    public IReadOnlyList<AreaRect> GroundJoins => _groundJoins;
+    public IReadOnlyList<AreaDisc> GroundBendsDrawn => _groundBendsDrawn;
 
     /// <summary>Whether a circle reaches onto the road, its kerbs or the hillside beyond the finish.</summary>
     public bool TouchesRoad(Vector2 p, float radius)
