@@ -93,8 +93,8 @@ public static class ScreensBuilder
         ui.next = UiKit.PushButton(world, panel, "NextButton", "NEXT LEVEL", Palette.Go, Color.White, Bottom, new Vector2(0, PanelsBase + 6f), new Vector2(380, 96), 44f, Palette.Edge);
         ui.next.shortcut = Key.Enter;
 
-        // Shown one by one once the panel is open; the offer comes last, after the way on.
-        ui.deactives = [date, cause, coins, ui.next.Node, offer];
+        // Shown one by one once the panel is open: the offer before the way on.
+        ui.deactives = [date, cause, coins, offer, ui.next.Node];
         foreach (var item in ui.deactives) item.SetActive(false);
         panel.SetActive(false);
         ui.winpanel = panel;
