@@ -20,7 +20,7 @@ public static class KitContainer
         kit.skipUsingSplashScene = false;
         kit.skipAutoLoadNextScene = false;
         kit.autoLoadSceneIndex = 1;
-        var config = world.Services.TryGet<BrambleConfig>() ?? BrambleConfig.Empty;
+        var config = BrambleConfig.Of(world);
 
         AddAds(world, root, BrambleConfig.Current);
 

@@ -13,5 +13,7 @@ public sealed record GameBuild(bool TestTools)
     public static readonly GameBuild Test = new(true);
 
     /// <summary>The build a world runs as: the one its host registered, else the player build.</summary>
+#pragma warning disable RS0030 // The build is a setting of the app's own, not a vendor SDK.
     public static GameBuild Of(World world) => world.Services.TryGet<GameBuild>() ?? Player;
+#pragma warning restore RS0030
 }
