@@ -42,7 +42,8 @@ public static class WindowRunner
         // and the session (log, store, world, vendors, kit) with the app started, are made meanwhile.
         var atlas = GameFont.BuildAtlasAsync();
         JitWarmer.Start(typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly);
-        var preparing = Task.Factory.StartNew(() => StartSession(options, data), TaskCreationOptions.LongRunning);
+        using var windowReady = new CancellationTokenSource();
+        var preparing = Task.Factory.StartNew(() => StartSession(options, data, windowReady.Token), TaskCreationOptions.LongRunning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump about as it opens.
         // Four samples a pixel smooth the edges where a graphics card draws; the software rasteriser
@@ -63,7 +64,8 @@ public static class WindowRunner
             if (ready) Raylib.CloseWindow();
             Console.Error.WriteLine($"lifespan-run: {DisplayProbe.WhyNoGlWindow()}; use --headless there.");
             // The session started meanwhile: it closes its store and log as on any quit.
-            preparing.GetAwaiter().GetResult().Dispose();
+            windowReady.Cancel();
+            preparing.GetAwaiter().GetResult().session.Dispose();
             return 1;
         }
         try
@@ -75,7 +77,9 @@ public static class WindowRunner
             using var renderer = new Renderer(atlas);
             renderer.Warm();
             startup.Mark("renderer");
-            using var session = preparing.GetAwaiter().GetResult();
+            windowReady.Cancel();
+            var (session, lastStep) = preparing.GetAwaiter().GetResult();
+            using var _ = session;
             startup.Mark("session");
             using var sound = SoundDevice.Open(session.World);
             var window = new GameWindow(session.DataFolder, session.World.Log);
@@ -84,7 +88,7 @@ public static class WindowRunner
             renderer.Report(session.World.Log);
             using var letterbox = new Letterbox();
             startup.Mark("sound and placement");
-            var exitCode = Loop(options, session, window, renderer, letterbox, startup);
+            var exitCode = Loop(options, session, window, renderer, letterbox, startup, lastStep);
             window.Save();
             return exitCode;
         }
@@ -94,13 +98,28 @@ public static class WindowRunner
         }
     }
 
-    private static GameSession StartSession(DesktopOptions options, DataFolderClaim data)
+    /// <summary>
+    /// Builds the session and starts the app, then runs its frames without drawing until the window is
+    /// ready: the kit's designed waits (the stand-ins' answers, its polling, the splash's hold) pass
+    /// while the window opens, instead of after it. The world is handed to the window's thread when the
+    /// task ends.
+    /// </summary>
+    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, CancellationToken windowReady)
     {
         var session = GameSession.Create(options, data);
         try
         {
             session.World.StartApp();
-            return session;
+            var last = Stopwatch.GetTimestamp();
+            session.World.Step(1f / 60f);
+            while (!windowReady.IsCancellationRequested)
+            {
+                if (windowReady.WaitHandle.WaitOne(TimeSpan.FromSeconds(1.0 / 60))) break;
+                var now = Stopwatch.GetTimestamp();
+                session.World.Step(StepSeconds(last, now));
+                last = now;
+            }
+            return (session, last);
         }
         catch
         {
@@ -109,19 +128,22 @@ public static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup)
+    /// <summary>The real time between two frames as a step of the world, capped (see <see cref="MaxStep"/>).</summary>
+    private static float StepSeconds(long from, long to) => (float)Math.Min(Stopwatch.GetElapsedTime(from, to).TotalSeconds, MaxStep);
+
+    private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup, long lastStep)
     {
         var world = session.World;
         var input = new InputBridge(PointerSources.For(options, session.AutoPlayer), options.Presses);
         var stats = options.Stats ? new FrameStats() : null;
         var first = true;
         var exitCode = 0;
-        var lastStep = Raylib.GetTime();
         ulong? shownKey = null;
         var shownAt = double.NegativeInfinity;
         while (true)
         {
-            var frameStart = Raylib.GetTime();
+            var frameTicks = Stopwatch.GetTimestamp();
+            var frameStart = Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds;
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
             input.ReadPressedKeys();
             window.Update(world, input);
@@ -132,11 +154,12 @@ public static class WindowRunner
                 input.Feed(world, window.Picture);
                 var scene = world.Scenes.ActiveSceneIndex;
                 var stepStart = Stopwatch.GetTimestamp();
-                // The step is timed here, not by the window library: frames that are not presented count too.
-                world.Step(first ? 1f / 60f : (float)Math.Min(frameStart - lastStep, MaxStep));
+                // The step is timed here, not by the window library: frames that are not presented count too,
+                // and the first one goes on from the last frame run while the window was opening.
+                world.Step(StepSeconds(lastStep, frameTicks));
                 if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(stepStart, Stopwatch.GetTimestamp()));
             }
-            lastStep = frameStart;
+            lastStep = frameTicks;
             var timeUp = options.Seconds is { } s && world.Time.RealTime >= s - 1e-6;
             var last = closing || timeUp || world.QuitRequested;
 
@@ -170,7 +193,7 @@ public static class WindowRunner
                 // Input is still read at the full pace, so a key or a click is answered in the next frame.
                 stats?.Drawn();
                 Raylib.PollInputEvents();
-                var wait = (minimised ? MinimisedStep : 1.0 / 60) - (Raylib.GetTime() - frameStart);
+                var wait = (minimised ? MinimisedStep : 1.0 / 60) - Stopwatch.GetElapsedTime(frameTicks).TotalSeconds;
                 // A plain sleep: the window library's own wait spins through its last stretch.
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
