@@ -41,7 +41,10 @@ public static class WindowRunner
         // Opening the window is the slowest step of start-up, and these need no window: the font's glyphs,
         // and the session (log, store, world, vendors, kit) with the app started, are made meanwhile.
         var atlas = GameFont.BuildAtlasAsync();
-        JitWarmer.Start(typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly);
+        // The playtest lab plays in processes of its own, never in the window: compiling it would only load
+        // its chart and console libraries.
+        JitWarmer.Start([typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly],
+            type => type.Namespace != typeof(Playtest.PlaytestCommand).Namespace);
         using var windowReady = new CancellationTokenSource();
         var preparing = Task.Factory.StartNew(() => StartSession(options, data, windowReady.Token), TaskCreationOptions.LongRunning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -128,6 +131,13 @@ public static class WindowRunner
         }
     }
 
+    /// <summary>
+    /// Start-up (the font's atlas, the kit, the splash, the first level's build) leaves its garbage in
+    /// memory the collector has not needed to look at yet; collected and given back once, when the first
+    /// level shows, the game runs on in far less.
+    /// </summary>
+    private static void CompactAfterStartUp() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     /// <summary>The real time between two frames as a step of the world, capped (see <see cref="MaxStep"/>).</summary>
     private static float StepSeconds(long from, long to) => (float)Math.Min(Stopwatch.GetElapsedTime(from, to).TotalSeconds, MaxStep);
 
@@ -202,7 +212,7 @@ public static class WindowRunner
                 first = false;
                 startup.Mark("first frame");
             }
-            if (world.Scenes.ActiveSceneIndex > 0) startup.LevelFrame(world.Time.RealTime);
+            if (world.Scenes.ActiveSceneIndex > 0 && startup.LevelFrame(world.Time.RealTime)) CompactAfterStartUp();
             stats?.EndFrame(present ? renderer.Counters : null, Kind(world, renderer, present, minimised));
             if (last) break;
         }
