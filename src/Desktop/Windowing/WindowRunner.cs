@@ -21,8 +21,8 @@ public static class WindowRunner
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
-    /// <summary>While the app is paused, an unchanged frame is presented at most this often (15 a second).</summary>
-    private const double PausedPresentInterval = 1.0 / 15;
+    /// <summary>While the app is paused, an unchanged frame is presented at most this often (12 a second).</summary>
+    private const double PausedPresentInterval = 1.0 / 12;
 
     /// <summary>Minimised, nothing is drawn and the loop steps ten times a second, so the app's clock runs on.</summary>
     private const double MinimisedStep = 0.1;
@@ -146,6 +146,7 @@ public static class WindowRunner
         var world = session.World;
         var input = new InputBridge(PointerSources.For(options, session.AutoPlayer), options.Presses);
         var stats = options.Stats ? new FrameStats() : null;
+        using var fragments = options.Stats ? FragmentCounter.Open() : null;
         var first = true;
         var exitCode = 0;
         ulong? shownKey = null;
@@ -191,7 +192,10 @@ public static class WindowRunner
             if (present)
             {
                 Raylib.BeginDrawing();
+                fragments?.BeginFrame();
                 letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
+                fragments?.EndFrame((int)Kind(world, renderer, presented: true, minimised));
+                if (fragments?.Latest is { } counted) stats?.Fragments(counted.rasterised, counted.passed, (ScreenKind)counted.tag, fragments.CountsRasterised);
                 if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
                 stats?.Drawn();
                 Raylib.EndDrawing();
