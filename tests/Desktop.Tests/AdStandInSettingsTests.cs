@@ -23,7 +23,8 @@ public sealed class AdStandInSettingsTests : IDisposable
     {
         File.WriteAllText(_data.File(AdStandInSettingsFile.FileName), "{ \"interstitial\": { \"loadPattern\": \"XXX\" } }");
 
-        var result = GameExecutable.Run(["--headless", "--seconds", "12", "--seed", "3", "--data-dir", _data.Path]);
+        // The bot leaves the title, behind which game time (and with it the retries' clock) holds.
+        var result = GameExecutable.Run(["--headless", "--seconds", "12", "--seed", "3", "--autoplay", "--data-dir", _data.Path]);
 
         Assert.True(result.ExitCode == 0, result.Error);
         // Three failures retried after 2, 4 and 8 s would pass 12 s; the first two retries fall within it.

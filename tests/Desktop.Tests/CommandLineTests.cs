@@ -19,7 +19,8 @@ public sealed class CommandLineTests
         { ["--autoplay", "--seed", "-42", "--stats"], new DesktopOptions { AutoPlay = true, Seed = -42, Stats = true } },
         { ["--seed=7", "--help"], new DesktopOptions { Seed = 7, Help = true } },
         { ["--test-build", "--autoplay"], new DesktopOptions { TestBuild = true, AutoPlay = true } },
-        { ["--ad-test", "rewarded"], new DesktopOptions { AdTest = "rewarded" } },
+        // The ads test canvas is the test build's.
+        { ["--ad-test", "rewarded"], new DesktopOptions { AdTest = "rewarded", TestBuild = true } },
         { ["--fullscreen"], new DesktopOptions { FullScreen = true } },
         { ["--autoplay", "--persona", "Casual"], new DesktopOptions { AutoPlay = true, Persona = "casual" } },
         { ["--level", AnExistingFile], new DesktopOptions { LevelFile = AnExistingFile } },

@@ -103,7 +103,7 @@ public sealed class WindowSmokeTests : IDisposable
         File.WriteAllText(System.IO.Path.Combine(data, "remote-variables.json"), """{ "interstitial_gap": 60 }""");
 
         var result = GameExecutable.Run(
-            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--data-dir", data],
+            ["--seconds", "4", "--press", "F4@2.5", "--screenshot", shot, "--autoplay", "--seed", "5", "--test-build", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
@@ -188,6 +188,31 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(required, "LIFESPAN_REQUIRE_WINDOW_TEST=1 but " + why);
         Skip.If(true, why);
         return display;
+    }
+
+    [SkippableFact]
+    public void A_later_start_opens_on_the_title_over_the_waiting_level()
+    {
+        using var display = AcquireDisplay();
+        var data = _folder.File("data-title");
+        // A first run, in which the bot agrees on the consent page, keeps the choice for the next.
+        var first = GameExecutable.Run(["--headless", "--seconds", "3", "--autoplay", "--seed", "5", "--data-dir", data]);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Error}");
+        var shot = _folder.File("shots/title.png");
+
+        var result = GameExecutable.Run(["--seconds", "3", "--screenshot", shot, "--seed", "5", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The game's name in gold across the top, the green PLAY button in the middle, the level behind.
+        var name = image.ShareNear(40, 120, 500, 340, (255, 209, 64), 24);
+        Assert.True(name > 0.1, $"the title's name covers only {name:P0} of its place");
+        var play = image.ShareNear(140, 530, 400, 600, (56, 189, 92), 24);
+        Assert.True(play > 0.5, $"the PLAY button covers only {play:P0} of its place");
+        var (colours, _) = image.ColourSpread();
+        Assert.True(colours >= 12, $"only {colours} distinct colours: no level behind the title");
     }
 
     [SkippableFact]

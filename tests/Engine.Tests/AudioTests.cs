@@ -97,6 +97,22 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void The_volumes_reach_the_back_end_also_one_plugged_in_later_and_a_hidden_app_cuts_what_still_sounds()
+    {
+        _world.Audio.MusicVolume = 0.25f;
+        _world.Audio.EffectsVolume = 2f; // past full: full
+        _world.Audio.UseOutput(_heard);
+        Assert.Equal((0.25f, 1f), (_heard.MusicVolume, _heard.EffectsVolume));
+        _world.Audio.EffectsVolume = 0.5f;
+        Assert.Equal(0.5f, _heard.EffectsVolume);
+
+        _world.Audio.Play("chime");
+        _world.SetAppPaused(true);
+        Assert.Equal(1, _heard.SoundsStopped);
+        Assert.True(_heard.Paused);
+    }
+
+    [Fact]
     public void Hiding_the_app_holds_the_back_end_and_a_back_end_plugged_in_meanwhile_starts_held()
     {
         _world.SetAppPaused(true);

@@ -32,15 +32,39 @@ public sealed class PointerCaptureTests
 
     private void Tap(float x, float y) => _host.Tap(x, y);
 
-    [Fact]
-    public void Without_a_capturing_canvas_the_game_sees_every_press_even_on_a_control()
+    public static TheoryData<string> ControlKinds => ["button", "toggle", "slider", "text field"];
+
+    [Theory]
+    [MemberData(nameof(ControlKinds))]
+    public void A_press_on_a_control_is_the_controls_for_its_whole_hold_and_a_press_beside_it_is_the_games(string kind)
     {
-        _host.PointerPress(270, 480);
+        _below.Node.SetActive(false);
+        var screens = _below.Node.Parent!;
+        var at = new Vector2(0.5f, 0f);
+        var size = new Vector2(200, 60);
+        Selectable control = kind switch
+        {
+            "button" => UiKit.PushButton(_world, screens, "Button", "b", Color.White, Color.Black, at, new Vector2(0, 100), size),
+            "toggle" => UiKit.Toggle(_world, screens, "Toggle", "t", Color.White, Color.Black, at, new Vector2(0, 100), size),
+            "slider" => UiKit.Slider(_world, screens, "Slider", at, new Vector2(0, 100), size, 0f, 1f, Color.White),
+            _ => UiKit.InputField(_world, screens, "Field", at, new Vector2(0, 100), size, Color.White, Color.Black),
+        };
+        var centre = UiKit.PixelCenter(control);
+
+        _host.PointerPress(centre.X, centre.Y);
         _host.Step();
-        Assert.True(_world.Input.IsPressedThisFrame);
+        Assert.False(_world.Input.IsDown);
+        _host.PointerMoveBy(40f); // a drag that starts on the control stays the control's
+        _host.Step();
+        Assert.False(_world.Input.IsDown);
+        Assert.True(control.IsPressed);
         _host.PointerRelease();
         _host.Step();
-        Assert.Equal(1, _belowClicks);
+        Assert.False(_world.Input.IsReleasedThisFrame);
+
+        _host.PointerPress(270, 300);
+        _host.Step();
+        Assert.True(_world.Input.IsPressedThisFrame);
     }
 
     [Fact]
@@ -65,6 +89,7 @@ public sealed class PointerCaptureTests
     [Fact]
     public void A_hold_that_it_interrupts_ends_for_the_game_and_a_new_press_is_needed_after_it_closes()
     {
+        _below.Node.SetActive(false); // presses land on the screen, not on a control
         _host.PointerPress(270, 480);
         _host.Step();
         _host.Step();

@@ -23,6 +23,8 @@ internal class TestApp : IDisposable
     {
         options ??= new TestAppOptions();
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        if (options.ConsentAgreed)
+            foreach (var key in new[] { BrambleSDK.GDPRMan.ChoiceConfirmedKey, BrambleSDK.GDPRMan.AnalyticsKey, BrambleSDK.GDPRMan.AdsKey }) Prefs.SetInt(key, 1);
         var defaults = new WorldOptions();
         World = new World(new WorldOptions
         {
@@ -72,6 +74,22 @@ internal class TestApp : IDisposable
         for (var i = 0; i < scenes; i++) World.Scenes.Register(i, $"Empty {i}", _ => { });
         World.StartApp();
         return this;
+    }
+
+    /// <summary>Installs the shipped game (the player build unless asked) and starts it.</summary>
+    public TestApp StartGame(bool testBuild = false)
+    {
+        LifespanRun.App.GameApp.Install(World, new LifespanRun.App.GameAppSettings { TestBuild = testBuild });
+        World.StartApp();
+        return this;
+    }
+
+    /// <summary>Waits for the title over the first level and presses its PLAY, as a player would; the pointer is up again after.</summary>
+    public void PressPlay()
+    {
+        Assert.True(Host.RunUntil(() => LifespanRun.Flow.TitleScreen.instance?.IsOpen == true, 10f), "the title screen never showed");
+        Host.Tap(LifespanRun.Flow.TitleScreen.instance!.playbutton!);
+        Host.Step();
     }
 
     public void Dispose() => _journal?.Dispose();

@@ -26,6 +26,9 @@ internal sealed record TestAppOptions
     /// <summary>The platform the app reports running on: the phone platform the kit was built for.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 
+    /// <summary>The player agreed to everything on an earlier start: no consent page holds the kit back.</summary>
+    public bool ConsentAgreed { get; init; }
+
     /// <summary>The application identifier the app reports (the test build has its own); the world's default when null.</summary>
     public string? ApplicationIdentifier { get; init; }
 }

@@ -29,6 +29,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private bool _musicPlaying;
     private bool _paused;
     private bool _disposed;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal RaylibAudioOutput(Log log) => _log = log;
 
@@ -79,6 +81,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         effect.Next = (chosen + 1) % voices.Length;
         var voice = voices[chosen];
         Raylib.SetSoundPitch(voice, pitch);
+        Raylib.SetSoundVolume(voice, _effectsVolume);
         Raylib.PlaySound(voice);
     }
 
@@ -103,6 +106,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             _music.Looping = true;
             _musicClip = music;
         }
+        Raylib.SetMusicVolume(_music, _musicVolume);
         Raylib.StopMusicStream(_music);
         Raylib.PlayMusicStream(_music);
         if (_paused) Raylib.PauseMusicStream(_music);
@@ -129,6 +133,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_musicClip == null || !_musicPlaying) return;
         if (paused) Raylib.PauseMusicStream(_music);
         else Raylib.ResumeMusicStream(_music);
+    }
+
+    public void SetVolumes(float music, float effects)
+    {
+        _musicVolume = music;
+        _effectsVolume = effects;
+        if (_musicClip != null) Raylib.SetMusicVolume(_music, music);
     }
 
     public void Update()

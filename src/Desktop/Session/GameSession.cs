@@ -117,7 +117,7 @@ public sealed class GameSession : IDisposable
                 log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
         }
         LocalVendors.Register(world, journal, vendorSettings);
-        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig, LevelFile = options.LevelFile });
+        GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig, TestBuild = options.TestBuild, LevelFile = options.LevelFile });
         log.Info(folder != null
             ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
             : $"Lifespan Run: seed {seed}, data in memory only, application {applicationId}.");

@@ -8,7 +8,8 @@ namespace LifespanRun.Desktop.Session;
 /// Who works the primary pointer in the coming frame, in one order for the window and the headless
 /// run: an --ad-test press for its few frames, then the bot (--autoplay), then the device (the
 /// window's touch or mouse, the headless host's own pointer). While the app is paused the bot leaves
-/// the pointer to the device, so the player's own mouse reaches the pause panel and its buttons.
+/// the pointer to the device, so the player's own mouse reaches the pause panel and its buttons;
+/// a full-screen ad pauses the app too, and that one the bot closes.
 /// </summary>
 public sealed class PointerSources(AdTestPress? adTest, AutoPlayer? bot)
 {
@@ -22,7 +23,7 @@ public sealed class PointerSources(AdTestPress? adTest, AutoPlayer? bot)
     {
         if (adTest == null || !adTest.TryDrive(world, _down, out var down, out var position))
         {
-            if (bot != null && !world.IsPaused) (down, position) = bot.Decide();
+            if (bot != null && (!world.IsPaused || OverlayCloser.OverlayUp(world))) (down, position) = bot.Decide();
             else (down, position) = (deviceDown, devicePosition);
         }
         _down = down;

@@ -5,6 +5,8 @@ namespace LifespanRun.Engine;
 /// mute; a host plugs in the back end that makes them heard (<see cref="UseOutput"/>). Without one the
 /// world is silent. Clips are rendered only when a back end reads their samples, so a silent world
 /// never pays for them. Muting drops every effect and stops the music; unmuting starts the wished loop again.
+/// The music and the effects each have a volume. While the app is paused (hidden, or under a
+/// full-screen ad) the music holds and what still sounds is cut.
 /// </summary>
 public sealed class Audio
 {
@@ -24,6 +26,8 @@ public sealed class Audio
     private Cue? _music;
     private bool _muted;
     private bool _paused;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal Audio(World world) => _world = world;
 
@@ -32,6 +36,30 @@ public sealed class Audio
 
     /// <summary>The loop the game wants playing (playing unless muted), or null.</summary>
     public string? Music => _music?.Name;
+
+    /// <summary>Loudness of the music loop, 0 to 1.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Volume(value);
+            _output.SetVolumes(_musicVolume, _effectsVolume);
+        }
+    }
+
+    /// <summary>Loudness of every effect (clicks included), 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = Volume(value);
+            _output.SetVolumes(_musicVolume, _effectsVolume);
+        }
+    }
+
+    private static float Volume(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
 
     public IEnumerable<string> EffectNames => _effects.Keys;
     public IEnumerable<string> LoopNames => _loops.Keys;
@@ -77,6 +105,7 @@ public sealed class Audio
         _output.StopMusic();
         _output = output;
         foreach (var cue in _effects.Values) output.Load(cue.Clip);
+        output.SetVolumes(_musicVolume, _effectsVolume);
         if (_paused) output.SetPaused(true);
         if (_music != null && !_muted) output.StartMusic(_music.Clip);
     }
@@ -126,6 +155,8 @@ public sealed class Audio
     internal void SetPaused(bool paused)
     {
         _paused = paused;
+        // A hidden app is silent at once: a click or a chime of the moment it was hidden does not ring on.
+        if (paused) _output.StopSounds();
         _output.SetPaused(paused);
     }
 

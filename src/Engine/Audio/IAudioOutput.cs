@@ -24,6 +24,9 @@ public interface IAudioOutput
     /// <summary>The app is hidden (true) or shown again (false): the music holds meanwhile.</summary>
     void SetPaused(bool paused);
 
+    /// <summary>Loudness of the music and of the effects, each from 0 (silent) to 1 (as made); effects take theirs at their next play.</summary>
+    void SetVolumes(float music, float effects);
+
     /// <summary>Once per frame, on the main thread: feeds streamed music.</summary>
     void Update();
 }

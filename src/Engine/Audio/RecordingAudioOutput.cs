@@ -14,6 +14,12 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public bool Paused { get; private set; }
 
+    public float MusicVolume { get; private set; } = 1f;
+    public float EffectsVolume { get; private set; } = 1f;
+
+    /// <summary>Times every sounding effect was cut.</summary>
+    public int SoundsStopped { get; private set; }
+
     /// <summary>The names of the effects played, in order.</summary>
     public IEnumerable<string> PlayedNames => Played.Select(p => p.Name);
 
@@ -21,7 +27,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void Play(SoundClip clip, float pitch) => Played.Add(new PlayedSound(clip.Name, pitch));
     public void StartMusic(SoundClip music) => Music = music.Name;
     public void StopMusic() => Music = null;
-    public void StopSounds() { }
+    public void StopSounds() => SoundsStopped++;
     public void SetPaused(bool paused) => Paused = paused;
+    public void SetVolumes(float music, float effects) => (MusicVolume, EffectsVolume) = (music, effects);
     public void Update() { }
 }

@@ -13,5 +13,6 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void StopMusic() { }
     public void StopSounds() { }
     public void SetPaused(bool paused) { }
+    public void SetVolumes(float music, float effects) { }
     public void Update() { }
 }

@@ -42,7 +42,7 @@ public sealed partial class World
         Time.Advance(realStep);
         // The keys first: they work the pointer too.
         Keyboard.BeginFrame();
-        Input.BeginFrame(Ui.CapturingCanvas != null, Keyboard, Time.UnscaledDeltaTime, Ui.IsTyping);
+        Input.BeginFrame(Ui.CapturingCanvas != null, Ui.IsOnControl, Keyboard, Time.UnscaledDeltaTime, Ui.IsTyping);
         // 2. First-frame calls of components created since the last frame.
         RunStarts();
         // 3. Trigger enter and leave.

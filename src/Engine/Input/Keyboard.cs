@@ -28,6 +28,9 @@ public sealed class Keyboard
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>A press that has done its work (a button's shortcut took it): later readers in this frame no longer see it.</summary>
+    public void Use(Key key) => _pressed.Remove(key);
+
     /// <summary>Down now: held at the host's reading, or pressed since the previous frame (a tap shorter than a frame).</summary>
     public bool IsDown(Key key) => _held.Contains(key) || _pressed.Contains(key);
 

@@ -10,8 +10,10 @@ namespace LifespanRun.Engine;
 /// <see cref="Keys"/> (either holds it down; their movements add up, and the mouse's moves count only
 /// while its button is down). While a canvas captures the pointer (<see cref="Canvas.capturesPointer"/>)
 /// the game sees it lifted, and after the capture ends it sees nothing until the pointer has been
-/// lifted and pressed again, so a press on an overlay never becomes a press in the game. A hold never
-/// carries into a newly loaded scene either. The UI reads the raw pointer only.
+/// lifted and pressed again, so a press on an overlay never becomes a press in the game. A press that
+/// lands on a control (a button, switch, slider or text field) is the control's for its whole hold:
+/// the game does not see it either. A hold never carries into a newly loaded scene. The UI reads the
+/// raw pointer only.
 /// </summary>
 public sealed class PointerInput(Screen screen)
 {
@@ -51,7 +53,11 @@ public sealed class PointerInput(Screen screen)
         _rawPosition = position;
     }
 
-    internal void BeginFrame(bool captured, Keyboard keyboard, float realStep, bool typing)
+    /// <summary>
+    /// The frame's reading. <paramref name="captured"/>: a capturing canvas is shown;
+    /// <paramref name="onControl"/> tells whether a pixel lies on a control, asked only for a new press.
+    /// </summary>
+    internal void BeginFrame(bool captured, Func<Vector2, bool> onControl, Keyboard keyboard, float realStep, bool typing)
     {
         RawPressedThisFrame = _rawDown && !_wasRawDown;
         RawHeld = _rawDown && _wasRawDown;
@@ -71,7 +77,8 @@ public sealed class PointerInput(Screen screen)
         }
         Position = new Vector2(_rawPosition.X + _keysOffset, _rawPosition.Y);
 
-        if (captured) _suppressed = true;
+        // A press on a control is the control's, as a press on an overlay is the overlay's.
+        if (captured || (RawPressedThisFrame && onControl(_rawPosition))) _suppressed = true;
         else if (_suppressed && !anyDown) _suppressed = false;
         var gameDown = anyDown && !_suppressed;
         IsPressedThisFrame = gameDown && !_gameWasDown;

@@ -34,6 +34,19 @@ public sealed class Camera : Component
         return new Vector3(0.5f + 0.5f * local.X / (depth * tan * aspect), 0.5f + 0.5f * local.Y / (depth * tan), local.Z);
     }
 
+    /// <summary>
+    /// The world point that shows at a place in the picture: the inverse of
+    /// <see cref="WorldToViewportPoint"/> (x and y from 0 to 1 across and up, z the distance ahead).
+    /// </summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var screen = World.Screen;
+        var aspect = screen.Width / (float)Math.Max(1, screen.Height);
+        var tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad / 2f);
+        var local = new Vector3((viewport.X - 0.5f) * 2f * viewport.Z * tan * aspect, (viewport.Y - 0.5f) * 2f * viewport.Z * tan, viewport.Z);
+        return Node.Position + Vector3.Transform(local, Node.Rotation);
+    }
+
     public static Camera? Main(World world)
     {
         var all = world.AllComponents;

@@ -34,7 +34,9 @@ public static class JsonText
         JsonDocument parsed;
         try
         {
+#pragma warning disable RS0030 // The one place that parses: what it gives has been checked below.
             parsed = JsonDocument.Parse(json, Options);
+#pragma warning restore RS0030
         }
         catch (JsonException e)
         {

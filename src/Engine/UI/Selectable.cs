@@ -31,8 +31,9 @@ public sealed class Button : Selectable
     public void Click()
     {
         if (!interactable || !IsActiveAndEnabled) return;
+        var clicks = UiSystem.IsGameControl(this);
         onClick.Invoke();
-        World.Ui.PlayClick();
+        if (clicks) World.Ui.PlayClick();
     }
 }
 
@@ -80,6 +81,9 @@ public sealed class Slider : Selectable
     }
 
     public float NormalizedValue => maxValue == minValue ? 0f : (_value - minValue) / (maxValue - minValue);
+
+    /// <summary>Shows a value without telling the listeners (a screen showing what is stored).</summary>
+    public void SetValueWithoutNotify(float v) => _value = Clamp(v);
 
     private float Clamp(float v)
     {

@@ -16,7 +16,14 @@ public sealed class UiSystem
     private Selectable? _pressed;
     private InputField? _focused;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        IsOnControl = pixel => HitTest(pixel) != null;
+    }
+
+    /// <summary>Whether a pixel lies on a reachable control (kept as a delegate: the pointer asks it every press).</summary>
+    internal Func<Vector2, bool> IsOnControl { get; }
 
     /// <summary>The pointer went down over a control in this frame or is held on one.</summary>
     public bool PointerOverControl { get; private set; }
@@ -88,8 +95,9 @@ public sealed class UiSystem
                 released.IsPressed = false;
                 if (!released.IsDestroyed && released.IsActiveAndEnabled && released.interactable && HitTest(input.RawPosition) == released)
                 {
+                    var clicks = released is Button or Toggle && IsGameControl(released);
                     released.OnPointerClick();
-                    if (released is Button or Toggle) PlayClick();
+                    if (clicks) PlayClick();
                     if (released is InputField f && f.IsFocused) _focused = f;
                 }
             }
@@ -114,7 +122,10 @@ public sealed class UiSystem
             if (capturing != null && !IsAtOrAbove(canvas, capturing)) continue;
             if (best == null || IsDrawnAfter(b, canvas, best, bestCanvas!)) (best, bestCanvas) = (b, canvas);
         }
-        best?.OnPointerClick();
+        if (best == null) return;
+        // One press, one action: the screen below does not take the key as well (a BACK on Escape over a pause).
+        keyboard.Use(best.shortcut!.Value);
+        best.OnPointerClick();
     }
 
     private static bool IsDrawnAfter(Selectable a, Canvas aCanvas, Selectable b, Canvas bCanvas)
@@ -129,6 +140,13 @@ public sealed class UiSystem
         if (ClickSound != null) _world.Audio.Play(ClickSound);
     }
 
+    /// <summary>
+    /// Not on an SDK's own screen (a full-screen ad, a debugger): those make none of the game's sounds.
+    /// Asked before the click, which may take the screen away.
+    /// </summary>
+    internal static bool IsGameControl(Selectable control) =>
+        control.Node.GetComponentInParent<Canvas>() is not { layer: CanvasLayer.VendorOverlay };
+
     private Rect RectOf(Selectable s) => s.Node.GetComponent<UiRect>()?.GetCanvasRect(_world.Screen) ?? default;
 
     private Vector2 ToCanvas(Vector2 pixel)
@@ -141,7 +159,7 @@ public sealed class UiSystem
     }
 
     /// <summary>A control a capturing canvas above it does not shut off.</summary>
-    private bool IsReachable(Selectable s)
+    public bool IsReachable(Selectable s)
     {
         var capturing = CapturingCanvas;
         if (capturing == null) return true;

@@ -8,7 +8,8 @@ namespace LifespanRun.Engine;
 /// <see cref="MaxSizeShare"/> of the screen height, kept inside the screen, and kept off the boxes of
 /// <see cref="LabelKeepOut"/>s and off the labels nearer the camera (moved aside just enough, made
 /// smaller when no room is near, left out when none is). One behind the camera, too small to read, or
-/// whose point is outside the picture is not shown; one the camera is about to pass fades out, and so
+/// whose point is above, below or far beside the picture is not shown (one just beside it is shown at
+/// that edge); one the camera is about to pass fades out, and so
 /// does one the keep-out's object (the character) has passed.
 /// The renderer draws what this places; steady frames allocate nothing.
 /// </summary>
@@ -32,6 +33,8 @@ public sealed class WorldLabelLayout
     /// </summary>
     public const float PassedFadeFrom = 1f;
     public const float PassedFadeTo = -2f;
+    /// <summary>How far beside the picture, as a share of its width, a label's point may lie and still be shown at the edge.</summary>
+    public const float BesideReach = 0.75f;
     /// <summary>The free border kept at the screen's edges, in pixels.</summary>
     public const float Margin = 4f;
 
@@ -114,14 +117,17 @@ public sealed class WorldLabelLayout
         var view = camera.WorldToViewportPoint(node.Position);
         var depth = view.Z;
         if (depth <= camera.nearClip || depth > camera.farClip) return;
-        if (view.X < 0f || view.X > 1f || view.Y < 0f || view.Y > 1f) return;
+        // A point just beside the picture (the far half of a gate close ahead, with the camera following
+        // the character to the other side) keeps its label at that edge; one further off or above or
+        // below is not shown.
+        if (view.Y < 0f || view.Y > 1f || view.X < -BesideReach || view.X > 1f + BesideReach) return;
         var m = node.WorldMatrix;
         var unitsPerCanvasUnit = new Vector3(m.M21, m.M22, m.M23).Length();
         var natural = label.fontSize * unitsPerCanvasUnit * pixelsPerUnitAtOne / depth;
         if (natural < MinReadablePixels) return;
         var alpha = 1f - MathUtil.Clamp01((natural / screenHeight - FadeFrom) / (FadeTo - FadeFrom));
         if (alpha <= 0f) return;
-        _candidates.Add(new Candidate(label, view.X * screenWidth, (1f - view.Y) * screenHeight, depth, MathF.Min(natural, maxSize), alpha));
+        _candidates.Add(new Candidate(label, Math.Clamp(view.X, 0f, 1f) * screenWidth, (1f - view.Y) * screenHeight, depth, MathF.Min(natural, maxSize), alpha));
     }
 
     private void FadePassed()

@@ -2,6 +2,7 @@ using System.Numerics;
 using BrambleSDK;
 using LifespanRun.Content;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
 
 namespace LifespanRun.App;
 
@@ -27,6 +28,8 @@ public static class ABTestPanelTemplate
     {
         var template = world.CreateTemplate(PanelName);
         var canvas = UiKit.Canvas(world, "ABTestCanvas", CanvasLayer.KitPanels, capturesPointer: true, parent: template);
+        // Over the kit's PRIVACY button, which would otherwise be drawn over the card and take presses through it.
+        canvas.sortingOrder = DesignerPanel.SortingOrder;
         var root = canvas.Node;
         UiKit.Fill(UiKit.Stretched(world, root, "Backdrop"), Backdrop, 0f);
 

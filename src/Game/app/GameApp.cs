@@ -17,6 +17,7 @@ public static class GameApp
     public static void Install(World world, GameAppSettings? settings = null)
     {
         settings ??= new GameAppSettings();
+        world.Services.Add(settings.TestBuild ? GameBuild.Test : GameBuild.Player);
         world.Services.Add(settings.KitConfig ?? BrambleConfig.Load(settings.KitConfigPath, world.Log));
         world.SetLoadEntryPoint(Bramble.InitialLoad);
         world.Scenes.Register(SplashScene.BuildIndex, SplashScene.Name, SplashScene.Build);

@@ -20,14 +20,15 @@ public static class KitContainer
         kit.skipUsingSplashScene = false;
         kit.skipAutoLoadNextScene = false;
         kit.autoLoadSceneIndex = 1;
-        var config = world.Services.TryGet<BrambleConfig>() ?? BrambleConfig.Empty;
+        var config = BrambleConfig.Of(world);
 
         AddAds(world, root, BrambleConfig.Current);
 
         var ab = world.CreateNode("ABMan", root).AddComponent<ABMan>();
         ab.loglevel = LogLevel.Important;
         ab.AB_entries = BrambleConfig.Current.AB_entries.Select(e => e.Copy()).ToList();
-        ab.enableABTestPanel = true;
+        // Testers step through the settings in the test build only.
+        ab.enableABTestPanel = GameBuild.Of(world).TestTools;
         ab.prefabReference = ABTestPanelTemplate.Build(world);
 
         var consent = world.CreateNode("GDPRMan", root).AddComponent<GDPRMan>();
@@ -53,7 +54,8 @@ public static class KitContainer
         var ads = world.CreateNode("MAXMan", root).AddComponent<MAXMan>();
         ads.ActiveLogLevel = config.ads.logLevel;
         ads.showMaxMediationDebugger = config.ads.showMaxMediationDebugger;
-        ads.enableTestUI = config.ads.enableTestUI;
+        // The configuration's switch, which the test build turns on.
+        ads.enableTestUI = config.ads.enableTestUI || GameBuild.Of(world).TestTools;
         ads.enableBannerSafeZone = config.ads.enableBannerSafeZone;
         ads.skipTimeBetweenInterstitials = config.ads.skipTimeBetweenInterstitials;
         ads.skipTimeAfterRV = config.ads.skipTimeAfterRV;

@@ -24,7 +24,10 @@ public static class SplashScene
         BuildVignette(world);
         BuildCanvas(world);
         LevelFlowBuilder.Build(world);
-        PauseMenu.Build(world);
+        // The screens that outlive every level: the settings, the pause over the run and the title over the first level.
+        var settings = SettingsScreen.Build(world);
+        PauseMenu.Build(world, settings);
+        TitleScreen.Build(world, Title, Subtitle, settings);
     }
 
     private static void BuildVignette(World world)

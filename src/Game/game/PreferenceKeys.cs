@@ -18,6 +18,10 @@ public static class PreferenceKeys
     /// <summary>Sound on (1) or muted (0); on when absent (int).</summary>
     public const string SoundStatus = "TOGGLE_SOUND_STATUS";
 
+    /// <summary>Loudness of the music and of the effects, 0 to 1; 1 when absent (float).</summary>
+    public const string MusicVolume = "MUSIC_VOLUME";
+    public const string EffectsVolume = "EFFECTS_VOLUME";
+
     // The progression analytics' counters (int, 1 when absent).
     public const string AttemptNumber = "ANALYTICS_ATTEMPT_NUM";
     public const string LevelNumber = "ANALYTICS_LEVEL_NUM";

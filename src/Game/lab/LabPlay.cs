@@ -16,15 +16,19 @@ public static class LabPlay
     public const float FrameTime = 1f / 60f;
     public const int SceneIndex = 1;
 
-    /// <summary>Plays the level; <paramref name="seed"/> seeds the game, and with the persona's name the bot. The game's log goes to <paramref name="log"/> (nowhere by default).</summary>
-    public static PlayResult Play(LevelData level, Persona persona, int seed, int play = 0, Log? log = null)
+    /// <summary>
+    /// Plays the level; <paramref name="seed"/> seeds the game, and with the persona's name the bot. The
+    /// game's log goes to <paramref name="log"/> (nowhere by default). Nothing draws the play, so its
+    /// looks are skipped unless <paramref name="drawn"/> asks for them; the play is the same.
+    /// </summary>
+    public static PlayResult Play(LevelData level, Persona persona, int seed, int play = 0, Log? log = null, bool drawn = false)
     {
         var world = new World(new WorldOptions
         {
             Preferences = new MemoryPreferenceStore(),
             Log = log ?? new Log(),
             Seed = seed,
-            Drawn = false,
+            Drawn = drawn,
         });
         world.Scenes.Register(SceneIndex, level.Name, w => LevelScenes.Build(w, level));
         world.StartApp(SceneIndex);

@@ -36,7 +36,12 @@ public sealed partial class BrambleConfig
     public IReadOnlyList<string> partnerLinks { get; private init; } = [];
 
     /// <summary>The configuration the running app installed, or the empty one.</summary>
-    public static BrambleConfig Current => World.Current?.Services.TryGet<BrambleConfig>() ?? Empty;
+    public static BrambleConfig Current => Of(World.Current);
+
+    /// <summary>The configuration the app installed in this world, or the empty one.</summary>
+#pragma warning disable RS0030 // The configuration is a service of the app's own, not a vendor SDK.
+    public static BrambleConfig Of(World? world) => world?.Services.TryGet<BrambleConfig>() ?? Empty;
+#pragma warning restore RS0030
 
     /// <summary>Reads the file; a missing or malformed one gets one error line and the empty configuration.</summary>
     public static BrambleConfig Load(string path, Log log)

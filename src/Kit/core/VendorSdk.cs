@@ -21,7 +21,9 @@ public static class VendorSdk
     /// <param name="consequence">What the app goes without, the end of the line ("installs are not attributed").</param>
     public static T? Find<T>(World? world, string module, string consequence) where T : class
     {
+#pragma warning disable RS0030 // The one place that looks a vendor SDK up.
         var sdk = world?.Services.TryGet<T>();
+#pragma warning restore RS0030
         if (sdk == null && world != null && reported.Add((module, typeof(T))))
             world.Log.Error($"{module}: no {Name(typeof(T))} is registered; {consequence}.");
         return sdk;

@@ -7,6 +7,7 @@ public sealed partial class LocalAdMediationSdk
     private readonly ScriptedOutcomes _rewardedLoads;
     private readonly ScriptedOutcomes _rewardedDisplays;
     private FullScreenAdOverlay? _onScreen;
+    private bool _appHiddenByAd;
 
     public bool IsShowingFullScreenAd => _onScreen != null;
 
@@ -64,6 +65,7 @@ public sealed partial class LocalAdMediationSdk
             onClosed: () => Close(unit, "InterstitialHidden", () => InterstitialHidden?.Invoke(unit.Id, info)),
             onClicked: () => Deliver("InterstitialClicked", () => InterstitialClicked?.Invoke(unit.Id, info), ("adUnitId", unit.Id)),
             onReward: null);
+        HideApp();
         Deliver("InterstitialDisplayed", () => InterstitialDisplayed?.Invoke(unit.Id, info), Shown(unit));
     }
 
@@ -93,6 +95,7 @@ public sealed partial class LocalAdMediationSdk
             onClicked: () => Deliver("RewardedClicked", () => RewardedClicked?.Invoke(unit.Id, info), ("adUnitId", unit.Id)),
             onReward: () => Deliver("RewardedReceivedReward", () => RewardedReceivedReward?.Invoke(unit.Id, reward, info),
                 ("adUnitId", unit.Id), ("label", reward.Label), ("amount", reward.Amount)));
+        HideApp();
         Deliver("RewardedDisplayed", () => RewardedDisplayed?.Invoke(unit.Id, info), Shown(unit));
         Deliver("RewardedRevenuePaid", () => RewardedRevenuePaid?.Invoke(unit.Id, info), ("adUnitId", unit.Id), ("revenue", info.Revenue));
     }
@@ -117,6 +120,23 @@ public sealed partial class LocalAdMediationSdk
         return true;
     }
 
+    // On a phone a full-screen ad is a screen of the SDK's own: the app goes to the background while it
+    // shows (the pause notification once, the frame loop held, its sound stopped) and comes back when it
+    // closes. An app already hidden when the ad opens is neither paused again nor woken by the close.
+    private void HideApp()
+    {
+        if (_world.IsPaused) return;
+        _appHiddenByAd = true;
+        _world.SetAppPaused(true);
+    }
+
+    private void ShowApp()
+    {
+        if (!_appHiddenByAd) return;
+        _appHiddenByAd = false;
+        _world.SetAppPaused(false);
+    }
+
     private (string, object?)[] Shown(StandInAdUnit unit) =>
         [("adUnitId", unit.Id), ("creative", unit.Creative?.Key), ("personalised", HasUserConsent)];
 
@@ -126,6 +146,7 @@ public sealed partial class LocalAdMediationSdk
         if (_onScreen == null) return;
         _world.Destroy(_onScreen.Node);
         _onScreen = null;
+        ShowApp();
         unit.Creative = null;
         SetState(unit, StandInAdState.NotLoaded);
         Deliver(callback, invoke, ("adUnitId", unit.Id));

@@ -10,7 +10,10 @@ public sealed class AutoMoveSwitchTests
     public void The_switch_shows_the_stored_setting_and_a_click_writes_it()
     {
         var app = new FlowFixture().Launch();
-        var control = app.World.FindAll<AutoMoveSwitch>().Single();
+        var settings = SettingsScreen.Build(app.World);
+        app.Host.Step();
+        settings.Open();
+        var control = settings.automoveswitch!;
         Assert.True(control.toggle!.isOn);
         Assert.False(app.Prefs.HasKey("TOGGLE_MOVE_STATUS"));
 

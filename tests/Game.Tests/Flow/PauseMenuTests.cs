@@ -15,13 +15,15 @@ public sealed class PauseMenuTests : IDisposable
 
     private readonly RunFixture _run;
     private PauseMenu _menu = null!;
+    private SettingsScreen _settings = null!;
     private PauseProbe _probe = null!;
 
     public PauseMenuTests()
     {
         _run = new RunFixture(f =>
         {
-            _menu = PauseMenu.Build(f.World);
+            _settings = SettingsScreen.Build(f.World);
+            _menu = PauseMenu.Build(f.World, _settings);
             _probe = f.World.CreateNode("Probe").AddComponent<PauseProbe>();
         });
         _run.Step();
@@ -121,18 +123,29 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_pause_panel_switches_the_sound_and_the_game_screen_switch_follows()
+    public void Its_settings_open_over_the_panel_store_what_they_change_and_Escape_goes_back_to_the_panel()
     {
-        var onScreen = SoundSwitch.Build(World, _run.Canvas);
-        _run.Step();
         Tap(Key.Escape);
-        Assert.True(_menu.soundswitch!.toggle!.isOn);
-        Click(_menu.soundswitch.toggle);
+        Click(_menu.settingsbutton!);
+        Assert.True(_settings.IsOpen);
+        Assert.True(_settings.soundswitch!.toggle!.isOn);
+
+        Click(_settings.soundswitch.toggle);
+        _settings.musicslider!.value = 0.25f;
+        _settings.effectsslider!.value = 0.5f;
         Assert.True(World.Audio.Muted);
         Assert.Equal(0, World.Prefs.GetInt(PreferenceKeys.SoundStatus, 1));
+        Assert.Equal((0.25f, 0.5f), (World.Prefs.GetFloat(PreferenceKeys.MusicVolume), World.Prefs.GetFloat(PreferenceKeys.EffectsVolume)));
+        Assert.Equal((0.25f, 0.5f), (World.Audio.MusicVolume, World.Audio.EffectsVolume));
+        Assert.Equal("25%", _settings.musicvalue!.text);
+
+        // Escape is the settings' BACK: the pause stays until Escape comes again.
         Tap(Key.Escape);
-        _run.Step();
-        Assert.False(onScreen.toggle!.isOn);
+        Assert.False(_settings.IsOpen);
+        Assert.True(_menu.IsOpen);
+        Tap(Key.Escape);
+        Assert.False(_menu.IsOpen);
+        Assert.False(World.IsPaused);
     }
 
     [Fact]

@@ -83,6 +83,7 @@ public sealed class TuningControlTests
     {
         var prefs = new MemoryPreferenceStore();
         var (world, host) = App(prefs);
+        world.Services.Add(GameBuild.Test); // the designer's panel is a test tool
         world.Scenes.Register(1, "Level", w => ScreensBuilder.Build(w));
         world.StartApp(1);
         host.Step();
@@ -94,7 +95,7 @@ public sealed class TuningControlTests
         host.Step();
         Assert.True(panel.ActiveSelf);
         host.Step();
-        panel.Find(TuningControls.LevelSpeedName)!.GetComponent<Slider>()!.value = 1.5f;
+        panel.SelfAndDescendants().First(n => n.Name == TuningControls.LevelSpeedName).GetComponent<Slider>()!.value = 1.5f;
         Assert.Equal(1.5f, TuningControls.LevelSpeed(world));
 
         world.Keyboard.FeedKey(DesignerPanel.OpenKey);

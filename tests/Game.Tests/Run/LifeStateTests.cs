@@ -123,7 +123,7 @@ public sealed class LifeStateTests
     }
 
     [Fact]
-    public void A_long_frame_in_a_pool_counts_every_full_tick_and_keeps_the_rest()
+    public void A_long_frame_in_a_pool_counts_every_full_tick_and_keeps_the_rest_and_its_ticks_share_one_floating_text()
     {
         var f = new RunFixture();
         f.Step();
@@ -134,7 +134,31 @@ public sealed class LifeStateTests
         f.Step(1.2f);
         Assert.Equal(8f, f.Player.agescore);
         Assert.Equal(0.2f, f.Player.tickstartime, 4);
+        Assert.Equal("+0.7Yrs", Assert.Single(f.FloatingTexts()).text);
+    }
+
+    [Fact]
+    public void A_stay_in_a_pool_shows_one_text_that_counts_its_ticks_while_a_gate_passed_meanwhile_has_its_own()
+    {
+        var f = new RunFixture(frameTime: 0.1f);
+        f.Step();
+        f.Player.movevalue = 2f;
+        f.Player.enteredpool(-3f, 4f, 0.5f);
+        f.Step(21); // four ticks, a frame at a time
+        Assert.Equal(16f, f.Player.agescore);
+        var pool = Assert.Single(f.FloatingTexts());
+        Assert.Equal("+1.3Yrs", pool.text);
+        Assert.Equal(1f, pool.color.A); // held up to be read while the ticks keep coming
+
+        f.Player.Gated(new Vector2(-24f, -24f), false, false);
         Assert.Equal(2, f.FloatingTexts().Count);
+        f.Step(5); // the next tick joins the pool's text, not the gate's
+        Assert.Equal("+1.7Yrs", pool.text);
+        Assert.Equal("-2.0Yrs", f.FloatingTexts().Single(t => t != pool).text);
+
+        f.Player.exitedpool();
+        f.Step(30);
+        Assert.Empty(f.FloatingTexts());
     }
 
     [Theory]

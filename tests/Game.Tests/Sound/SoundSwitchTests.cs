@@ -17,12 +17,15 @@ public sealed class SoundSwitchTests
     public void Muting_silences_music_effects_and_clicks_and_is_stored_unmuting_brings_them_back()
     {
         var app = new FlowFixture().Launch();
+        var settings = SettingsScreen.Build(app.World);
+        app.Host.Step();
+        settings.Open();
         Sounds.Define(app.World);
         var heard = new RecordingAudioOutput();
         app.World.Audio.UseOutput(heard);
         app.World.Audio.PlayMusic(Sounds.Music);
-        var sound = app.World.FindAll<SoundSwitch>().Single();
-        var autoMove = app.World.FindAll<AutoMoveSwitch>().Single();
+        var sound = settings.soundswitch!;
+        var autoMove = settings.automoveswitch!;
         Assert.Equal(("SOUND: ON", Sounds.Music), (sound.caption!.text, heard.Music));
 
         Click(app, sound);
@@ -41,10 +44,12 @@ public sealed class SoundSwitchTests
     }
 
     [Fact]
-    public void A_stored_mute_holds_from_the_start_of_the_next_app_run_and_every_switch_follows_the_setting()
+    public void A_stored_mute_and_stored_volumes_hold_from_the_start_of_the_next_app_run_and_every_switch_follows_the_setting()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PreferenceKeys.SoundStatus, 0);
+        prefs.SetFloat(PreferenceKeys.MusicVolume, 0.3f);
+        prefs.SetFloat(PreferenceKeys.EffectsVolume, float.NaN); // a damaged value: full
         // A later start: the consent choice is stored, so no consent page waits for the player.
         prefs.SetInt(GDPRMan.ChoiceConfirmedKey, 1);
         var world = new World(new WorldOptions { Preferences = prefs });
@@ -57,13 +62,18 @@ public sealed class SoundSwitchTests
         world.StartApp();
         Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
         host.RunSeconds(1f); // the level flow loads the stored level
-        // The game screen's switch; the pause panel carries one of its own.
-        var onScreen = world.FindAll<SoundSwitch>().Single(s => s.GetComponentInParent<PauseMenu>() == null);
+        // The settings' switch, as the title's SETTINGS shows it.
+        var settings = world.FindFirst<SettingsScreen>()!;
+        settings.Open();
+        host.RunFrames(1);
+        var onScreen = settings.soundswitch!;
         Assert.True(world.Audio.Muted);
         Assert.Null(heard.Music);
+        Assert.Equal((0.3f, 1f), (heard.MusicVolume, heard.EffectsVolume));
+        Assert.Equal("30%", settings.musicvalue!.text);
         Assert.Equal("SOUND: OFF", onScreen.caption!.text);
 
-        // A second switch, as a pause panel shows one: flipping it moves the screen's switch too.
+        // A second switch elsewhere: flipping it moves the settings' switch too.
         var panel = UiKit.Canvas(world, "Panel", CanvasLayer.KitPanels).Node;
         var second = SoundSwitch.Build(world, panel, new Vector2(0.5f, 0.5f), Vector2.Zero);
         host.RunFrames(1);

@@ -4,7 +4,7 @@ using LifespanRun.Run;
 namespace LifespanRun.Game.Tests.Content;
 
 /// <summary>
-/// The character stays in the picture however hard it is steered: every shipped level at the designer's
+/// The character stays in the picture, and large while running, however hard it is steered: every shipped level at the designer's
 /// slowest, own and fastest level speed is played from the first press to the grave while the character
 /// is dragged to and fro between the bounds of whatever range the run gives it (full, halved in a turn,
 /// held in a pool's half, the end flight's curve), in turns at a steady pace (10 units in half a
@@ -44,10 +44,9 @@ public sealed class CameraFramingTests
         // However the gates go, a long flight over the level's own steering curve follows the road.
         player.agescore += 600f;
 
-        var frame = camera.GetComponent<SteeringRangeFrame>()!;
         var outside = 0;
         var first = "";
-        var widened = "";
+        var smallest = float.MaxValue;
         var seen = new HashSet<string>();
         var landed = -1f;
         while (landed < 0f || run.World.Time.Time < landed + 2.5f)
@@ -58,16 +57,20 @@ public sealed class CameraFramingTests
             host.Step();
             seen.Add(RangeKind(player));
             if (player.gameover && landed < 0f) landed = run.World.Time.Time;
-            // The anchors alone frame every range inside the road's steering bounds; only a range opened
-            // past them (a turn ending in a pool) may widen the view.
-            var inside = MathF.Abs(player.inputlimitcenter) + player.inputlimit <= player.inputlimitmax + 0.01f;
-            if (inside && frame.Widening && widened == "") widened = $"at {run.World.Time.Time:F2} s ({RangeKind(player)})";
-            if (Picture.HoldsAboveControls(camera, Picture.Corners(player.Node), out var where)) continue;
+            var corners = Picture.Corners(player.Node);
+            if (player.camposindex == 0)
+            {
+                var (low, high, _) = Picture.Bounds(camera, corners);
+                smallest = MathF.Min(smallest, high.Y - low.Y);
+            }
+            if (Picture.HoldsAboveControls(camera, corners, out var where)) continue;
             if (outside++ == 0)
                 first = $"at {run.World.Time.Time:F2} s ({RangeKind(player)}), character x {player.Node.Position.X:F2}, camera x {camera.Node.Position.X:F2}: {where}";
         }
         Assert.True(outside == 0, $"the character was outside the picture in {outside} frames, first {first}");
-        Assert.True(widened == "", $"the view had to widen for a range inside the road's bounds {widened}");
+        // The running camera frames the character large: at least twice the 56 pixels of a 960-pixel
+        // picture that the road-watching camera gave it.
+        Assert.True(smallest >= 2f * 56f / 960f, $"the running character stood only {smallest * 960f:F0} of 960 pixels tall");
         Assert.Superset(new HashSet<string> { "full", "turn", "pool", "flight", "landed" }, seen);
     }
 

@@ -6,8 +6,8 @@ namespace LifespanRun.Game.Tests.Content;
 /// <summary>Where things show in the main camera's picture, projected as the renderer draws them.</summary>
 internal static class Picture
 {
-    /// <summary>Share of the screen height, from the bottom, that the switches above the banner band cover.</summary>
-    public const float ControlsTop = LifespanRun.Flow.AutoMoveSwitch.Top / 960f;
+    /// <summary>Share of the screen height, from the bottom, that the bottom row of controls above the banner band covers.</summary>
+    public const float ControlsTop = LifespanRun.Flow.ScreensBuilder.ControlsTop / 960f;
 
     /// <summary>The corners of every shown mesh under <paramref name="root"/> (the unit primitives' boxes in world space).</summary>
     public static List<Vector3> Corners(Node root)

@@ -8,14 +8,14 @@ public sealed class ShippedLevelTests
 {
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4 };
 
-    /// <summary>Every shipped level at the designer panel's level speeds and end distances: untuned, and each scale at its extremes.</summary>
+    /// <summary>Every shipped level at the designer panel's level speeds and end distances: untuned, each scale at its extremes, and the slow speed a designer keeps (0.62).</summary>
     public static TheoryData<int, float, float> TunedLevels
     {
         get
         {
             var data = new TheoryData<int, float, float>();
             foreach (var level in new[] { 1, 2, 3, 4 })
-                foreach (var (speed, endDistance) in new[] { (1f, 1f), (0.5f, 1f), (2f, 1f), (1f, 0.5f), (1f, 2f) })
+                foreach (var (speed, endDistance) in new[] { (1f, 1f), (0.62f, 1f), (0.5f, 1f), (2f, 1f), (1f, 0.5f), (1f, 2f) })
                     data.Add(level, speed, endDistance);
             return data;
         }
@@ -124,6 +124,10 @@ public sealed class ShippedLevelTests
         AssertClosingFrame(camera, run.Player, grave, "as the win panel opens");
         run.Host.RunSeconds(2f);
         AssertClosingFrame(camera, run.Player, grave, "once settled");
+        // The bouquet has come to rest on the mound, neither hanging above it nor sunk into it.
+        var mound = Picture.Corners(grave.Find("Mound")!).Max(c => c.Y);
+        var bouquet = Picture.Corners(grave.Find("Bouquet")!).Min(c => c.Y);
+        Assert.InRange(bouquet - mound, -0.1f, 0.02f);
     }
 
     private static void AssertClosingFrame(Camera camera, PlayerController player, Node grave, string when)

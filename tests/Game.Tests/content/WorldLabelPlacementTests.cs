@@ -5,7 +5,7 @@ namespace LifespanRun.Game.Tests.Content;
 /// <summary>
 /// The numbers over gates and pickups as the bot plays each shipped level through, placed in every frame
 /// through the camera's projection: each inside the screen and no larger than the cap, none over another
-/// nor over the character, and both values of the nearest gate ahead shown all the way up to it.
+/// nor over the character, and both values of the nearest gate ahead in the picture shown all the way up to it.
 /// </summary>
 public sealed class WorldLabelPlacementTests
 {
@@ -60,7 +60,7 @@ public sealed class WorldLabelPlacementTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults, the first: {string.Join("; ", faults.Take(5))}");
     }
 
-    /// <summary>The gate whose sign is nearest ahead of the character, from the distance its values are readable until the character is at it.</summary>
+    /// <summary>The gate whose sign is nearest ahead of the character and in the picture, from the distance its values are readable until the character is at it.</summary>
     private static Gate? NearestGateAhead(List<Gate> gates, PlayerController player, Camera camera)
     {
         var characterDepth = camera.WorldToViewportPoint(player.Node.Position).Z;
@@ -71,7 +71,8 @@ public sealed class WorldLabelPlacementTests
             if (gate.textcanvas is not { } sign || !sign.ActiveInHierarchy) continue;
             var view = camera.WorldToViewportPoint(sign.Position);
             var ahead = view.Z - characterDepth;
-            if (ahead < 3f || view.Z > 45f || ahead >= best) continue;
+            // A gate out beside the picture (the road ahead bends away) is not yet to be read.
+            if (ahead < 3f || view.Z > 45f || ahead >= best || view.X < 0f || view.X > 1f) continue;
             best = ahead;
             nearest = gate;
         }

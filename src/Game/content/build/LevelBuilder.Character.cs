@@ -61,19 +61,29 @@ public sealed partial class LevelBuilder
     /// <summary>The camera's vertical field of view in degrees; the level files place their anchors for it.</summary>
     public const float FieldOfView = 62f;
 
+    /// <summary>The anchor the camera moves to when the level end is reached (index 1 of the file's three).</summary>
+    private const int FlightAnchor = 1;
+
     private void BuildCamera()
     {
         var anchors = _data.Camera.Anchors;
-        // The anchors stand still: the running one sees the whole steering range at the character's line
-        // and the flight one the flight's widest range, so no drag, however fast, takes the character out
-        // of the picture while the camera eases between anchors at its lerp rates. A range the anchors do
-        // not frame widens the view (SteeringRangeFrame).
+        // The running and the flight anchor follow the character sideways by the file's share of its
+        // position, and the flight anchor also rides the slope of the flight's path, so the camera keeps
+        // above the path at any level speed; the landed anchor stands still behind the grave. The camera
+        // eases after them at the level's lerp rates, and CharacterFraming pushes it sideways where a
+        // steer is faster than that ease.
         var nodes = new Node[anchors.Count];
         for (var i = 0; i < anchors.Count; i++)
         {
             var anchor = _world.CreateNode($"CameraAnchor{i}");
             anchor.LocalPosition = anchors[i].Position;
             anchor.LocalEulerAngles = anchors[i].EulerAngles;
+            if (anchors[i].Follow > 0f || i == FlightAnchor)
+            {
+                var follow = anchor.AddComponent<AnchorFollow>();
+                follow.share = anchors[i].Follow;
+                follow.ridesdescent = i == FlightAnchor;
+            }
             nodes[i] = anchor;
         }
         _player.camerapositions = nodes;
@@ -87,12 +97,14 @@ public sealed partial class LevelBuilder
         camera.skyTop = _data.Scenery.SkyTop;
         camera.skyHorizon = _data.Scenery.SkyHorizon;
         camera.lightDirection = _data.Scenery.Light;
-        cameraNode.AddComponent<SteeringRangeFrame>().baseFieldOfView = FieldOfView;
+        cameraNode.AddComponent<CharacterFraming>();
+        cameraNode.AddComponent<CameraShake>();
 
-        // Where flying coins go: up by the coin counter, seen from the camera.
+        // Where flying coins go: up by the coin counter, seen from the camera (the HUD names the spot).
         var home = _world.CreateNode("CoinHome", cameraNode);
         home.LocalPosition = new Vector3(2.6f, 4.3f, 8f);
         home.LocalScale = new Vector3(0.3f);
+        home.AddComponent<ScreenPointAnchor>().view = camera;
         _player.coinhome = home;
     }
 }

@@ -19,6 +19,12 @@ public sealed partial class LevelBuilder
     /// </summary>
     private const float ValleyClearance = 0.8f;
 
+    /// <summary>How far the hillside reaches out beyond the road's edge on each side: far enough that the flight looks down on ground, not sky.</summary>
+    private const float ValleySide = RoadArea.HillsideMargin - 2f;
+
+    /// <summary>How far either side of the centre line the flight's lane keeps clear of the hillside's props (the rows' lanes and the flight's steering).</summary>
+    private const float FlightLane = 8f;
+
     private void BuildLevelEnd()
     {
         var last = _path.SegmentCount - 1;
@@ -38,8 +44,8 @@ public sealed partial class LevelBuilder
         AddVolume(node, new Vector3(width * 1.5f, 6f, 1f), new Vector3(0f, 3f, -1f));
 
         BuildEndGate(node, ender, width);
-        BuildValley(node, width);
-        var grave = BuildGrave(node);
+        var (valley, props) = BuildValley(node, width);
+        var grave = BuildGrave(node, valley, props, width);
         ender.grave = grave;
         ender.bouqet = BuildBouquet(grave);
         _level.endpoint = grave;
@@ -67,28 +73,42 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// The hillside beyond the gate: planks following the character's sinking path (the fall curve of the
-    /// level speed), as far as the best lifetime of the level can carry it, and a little further.
+    /// level speed), as far as the best lifetime of the level can carry it, and a little further, wide
+    /// enough that the flight looks down on ground; the level's small props stand on it either side of
+    /// the flight's lane.
     /// </summary>
-    private void BuildValley(Node end, float width)
+    private (Node valley, Node props) BuildValley(Node end, float width)
     {
         var v = _data.movespeed;
-        var count = (int)MathF.Ceiling(HillsideLength() / PlankLength);
+        var length = HillsideLength();
+        var count = (int)MathF.Ceiling(length / PlankLength);
         var valley = Shapes.Group(_world, end, "Valley", Vector3.Zero);
         for (var i = 0; i < count; i++)
         {
             float d0 = i * PlankLength, d1 = d0 + PlankLength;
             float y0 = -d0 * d0 / (2f * v * v), y1 = -d1 * d1 / (2f * v * v);
             var slope = MathF.Atan2(y0 - y1, PlankLength);
-            var length = MathF.Sqrt(PlankLength * PlankLength + (y1 - y0) * (y1 - y0));
+            var plankLength = MathF.Sqrt(PlankLength * PlankLength + (y1 - y0) * (y1 - y0));
             var colour = i % 2 == 0 ? _data.Scenery.GroundStripe : _data.Scenery.Ground;
             // The plank's top runs a little under the path, measured square to the plank: a steep plank
             // lowered straight down would still reach the path with its upper edge. The grave brings its
             // own flat plot to land on.
             var up = new Vector3(0f, MathF.Cos(slope), MathF.Sin(slope));
             var centre = new Vector3(0f, (y0 + y1) / 2f, (d0 + d1) / 2f) - up * (0.25f + ValleyClearance);
-            var plank = Shapes.Box(_world, valley, "Slope", colour, centre, new Vector3(width + 16f, 0.5f, length + 0.3f), new Vector3(slope * MathUtil.Rad2Deg, 0f, 0f));
+            var plank = Shapes.Box(_world, valley, "Slope", colour, centre, new Vector3(width + 2f * ValleySide, 0.5f, plankLength + 0.3f), new Vector3(slope * MathUtil.Rad2Deg, 0f, 0f));
             plank.Name = $"Slope{i}";
         }
+        var props = Shapes.Group(_world, end, "HillsideProps", Vector3.Zero);
+        foreach (var prop in SceneryLayout.PlaceOnHillside(_data.Scenery, length, FlightLane, width / 2f + ValleySide))
+        {
+            var node = SceneryModels.Build(_world, props, prop);
+            var d = prop.Position.Y;
+            var slope = d / (v * v);
+            // On the slope's surface; a broad prop sinks in a little so its downhill side does not float.
+            var sink = prop.Kind is PropKind.Rock or PropKind.Bush ? MathF.Min(0.5f * SceneryModels.Radius(prop.Kind) * prop.Size * slope, 0.6f * prop.Size) : 0f;
+            node.LocalPosition = new Vector3(prop.Position.X, -d * d / (2f * v * v) - ValleyClearance * MathF.Sqrt(1f + slope * slope) - sink, d);
+        }
+        return (valley, props);
     }
 
     /// <summary>How far beyond the gate the hillside runs: as far as the best lifetime of the level can carry the flight, and a little further.</summary>
@@ -110,9 +130,21 @@ public sealed partial class LevelBuilder
     /// the epitaph facing back towards the closing camera, on a flat plot of lawn. The hillside under the landing is steep, so the plot is a terrace cut into
     /// it, with a deep plinth that keeps its downhill edge from floating.
     /// </summary>
-    private Node BuildGrave(Node end)
+    private Node BuildGrave(Node end, Node valley, Node props, float width)
     {
         var grave = _world.CreateNode("Grave", end);
+        var terrace = grave.AddComponent<GraveTerrace>();
+        terrace.valley = valley;
+        terrace.props = props;
+        terrace.speed = _data.movespeed;
+        terrace.plankLength = PlankLength;
+        terrace.clearance = ValleyClearance;
+        terrace.halfWidth = width / 2f + ValleySide;
+        // Level from behind the closing camera to beyond the plot.
+        terrace.back = MathF.Max(10f, -_data.Camera.Anchors[2].Position.Z + 4f);
+        terrace.front = 6f;
+        terrace.ground = _data.Scenery.Ground;
+        terrace.bank = Color.Lerp(_data.Scenery.Ground, Palette.Earth, 0.5f);
         const float plinth = 12f;
         Shapes.Box(_world, grave, "Plot", _data.Scenery.Ground, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
         Shapes.Box(_world, grave, "Lawn", _data.Scenery.GroundStripe, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));
@@ -127,7 +159,7 @@ public sealed partial class LevelBuilder
 
     private Node BuildBouquet(Node grave)
     {
-        var bouquet = Shapes.Group(_world, grave, "Bouquet", new Vector3(GraveX, 0.35f, 1.2f));
+        var bouquet = Shapes.Group(_world, grave, "Bouquet", new Vector3(GraveX, 0.3f, 1.2f));
         Shapes.Mesh(_world, bouquet, "Stems", Primitive.Cylinder, new Color(0.2f, 0.6f, 0.2f), new Vector3(0f, 0.25f, 0f), new Vector3(0.2f, 0.5f, 0.2f));
         var colours = new[] { new Color(1f, 0.2f, 0.3f), new Color(1f, 0.85f, 0.2f), new Color(1f, 0.5f, 0.8f), new Color(0.95f, 0.95f, 1f) };
         for (var i = 0; i < colours.Length; i++)

@@ -128,10 +128,10 @@ public sealed partial class LevelBuilder
         {
             var color = value > 0f ? new Color(0.2f, 0.75f, 1f, 0.75f) : value < 0f ? new Color(0.6f, 0.1f, 0.6f, 0.75f) : new Color(0.6f, 0.6f, 0.6f, 0.6f);
             Shapes.Box(_world, node, side < 0 ? "LeftZone" : "RightZone", color, new Vector3(side * width / 4f, 0.03f, data.Length / 2f), new Vector3(width / 2f - 0.2f, 0.05f, data.Length));
-            var text = (value > 0 ? "+" : "") + value.ToString("0.#", System.Globalization.CultureInfo.CurrentCulture) + " mo / " +
-                       data.Tick.ToString("0.##", System.Globalization.CultureInfo.CurrentCulture) + "s";
-            Shapes.WorldLabel(_world, node, side < 0 ? "LeftRate" : "RightRate", text, value > 0 ? new Color(0.7f, 0.95f, 1f) : new Color(1f, 0.7f, 1f),
-                new Vector3(side * width / 4f, 1.6f, 1f), new Vector2(320f, 70f), 56f, 0.02f);
+            // What standing here does, in a player's words: months of life gained or lost each second.
+            var colour = value > 0 ? new Color(0.7f, 0.95f, 1f) : new Color(1f, 0.7f, 1f);
+            Shapes.WorldLabel(_world, node, side < 0 ? "LeftRate" : "RightRate", LifetimeText.PoolRate(value, data.Tick) + "\nevery second", colour,
+                new Vector3(side * width / 4f, 1.6f, 1f), new Vector2(340f, 110f), 50f, 0.02f);
         }
     }
 }

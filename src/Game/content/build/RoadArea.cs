@@ -18,8 +18,8 @@ public sealed class RoadArea
     /// <summary>How far the ground reaches beyond the road's edge: far enough that distant hills stand on it.</summary>
     public const float GroundReach = 150f;
 
-    /// <summary>How far beside the hillside's centre line the end keeps clear: the hillside's planks and the grave's plot.</summary>
-    public const float HillsideMargin = 10f;
+    /// <summary>How far beyond the road's edge, either side of the hillside's centre line, the end keeps clear: the hillside's planks and their props.</summary>
+    public const float HillsideMargin = 42f;
 
     private readonly List<AreaRect> _road = new();
     private readonly List<AreaDisc> _roadBends = new();

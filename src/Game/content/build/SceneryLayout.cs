@@ -31,6 +31,48 @@ public static class SceneryLayout
         return placed;
     }
 
+    /// <summary>
+    /// The small props of the level's rows (trees, firs, bushes, rocks, cacti) on the hillside of the end
+    /// flight, in the level end's frame: walking down both sides of the hillside's <paramref name="length"/>,
+    /// a row's distance counted out from the flight's lane (<paramref name="lane"/> either side of the centre
+    /// line), within the hillside's <paramref name="halfWidth"/>. Large props would stand out over the slope,
+    /// and the road's furniture (fences, lamps, buildings) belongs by the road. Sparser than by the road.
+    /// </summary>
+    public static List<PlacedProp> PlaceOnHillside(SceneryData scenery, float length, float lane, float halfWidth)
+    {
+        var placed = new List<PlacedProp>();
+        for (var row = 0; row < scenery.Rows.Count; row++)
+        {
+            var data = scenery.Rows[row];
+            if (data.Kind is not (PropKind.Tree or PropKind.Pine or PropKind.Bush or PropKind.Rock or PropKind.Cactus)) continue;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var random = new SeededRandom(unchecked(scenery.Seed * 7919 + row * 104729 + (side > 0f ? 1 : 0) + 15485863));
+                for (var d = random.Value * data.Every; d < length; d += data.Every * HillsideSpacing * random.Range(0.7f, 1.3f))
+                {
+                    var size = random.Range(data.MinSize, data.MaxSize);
+                    var colour = data.Colors[random.Range(0, data.Colors.Count)];
+                    var distance = random.Range(data.Near, data.Far);
+                    var spin = random.Range(0f, 360f);
+                    var radius = SceneryModels.Radius(data.Kind) * size;
+                    // Closer in than by the road, so the props line the flight's way down rather than stand out of sight.
+                    var x = side * (lane + distance * HillsideReach + radius);
+                    if (MathF.Abs(x) + radius > halfWidth) continue;
+                    var point = new Vector2(x, d);
+                    if (Crowded(point, radius, placed)) continue;
+                    placed.Add(new PlacedProp(0, data.Kind, point, spin, size, colour, 0f));
+                }
+            }
+        }
+        return placed;
+    }
+
+    /// <summary>How much further apart a row's props stand on the hillside than by the road.</summary>
+    private const float HillsideSpacing = 1.2f;
+
+    /// <summary>The share of a row's distance from the road that its props keep from the flight's lane.</summary>
+    private const float HillsideReach = 0.3f;
+
     private static void PlaceRow(PropRowData row, float side, SeededRandom random, RoadPath path, RoadArea area, List<PlacedProp> placed)
     {
         var fence = row.Kind == PropKind.Fence;

@@ -159,7 +159,7 @@ public static class LevelFileReader
 
     private static CameraData ReadCamera(JsonObjectReader r)
     {
-        var anchors = ReadList(r, "anchors", a => new CameraAnchorData(a.Vector3("position", MaxOffset), a.Vector3("rotation", MaxAngle)));
+        var anchors = ReadList(r, "anchors", a => new CameraAnchorData(a.Vector3("position", MaxOffset), a.Vector3("rotation", MaxAngle), a.Between("follow", 0f, 0f, 1f)));
         if (anchors.Count != AnchorCount)
             throw new LevelFileException(r.PathOf("anchors"), $"must hold exactly {AnchorCount} anchors (running, flight, landed), got {anchors.Count}");
         var rates = r.Vector2("lerprates", Vector2.One);

@@ -46,6 +46,19 @@ public static class Palette
     public static readonly Color ButtonLight = new(1f, 1f, 1f, 0.85f);
     public static readonly Color ButtonLightText = new(0.15f, 0.15f, 0.2f);
 
+    // The HUD a player reads: the lifetime counter, the road's progress, the flashes of a change.
+    public static readonly Color Heart = new(1f, 0.32f, 0.38f);
+    public static readonly Color ProgressTrack = new(0.05f, 0.06f, 0.10f, 0.45f);
+    public static readonly Color ProgressFill = new(1f, 0.84f, 0.3f);
+    public static readonly Color FlashGain = new(0.55f, 1f, 0.55f);
+    public static readonly Color FlashLoss = new(1f, 0.42f, 0.38f);
+
+    // The title, settings and reward buttons.
+    public static readonly Color TitleDim = new(0.03f, 0.04f, 0.10f, 0.42f);
+    public static readonly Color Reward = new(0.56f, 0.32f, 0.95f);
+    public static readonly Color RewardTag = new(1f, 0.84f, 0.3f);
+    public static readonly Color RowLabel = new(0.88f, 0.90f, 0.96f);
+
     // The consent pages: a light card over the dimmed screen, dark text, as players know them from apps.
     public static readonly Color ConsentBackdrop = new(0.03f, 0.04f, 0.09f, 0.80f);
     public static readonly Color ConsentCard = new(0.97f, 0.97f, 0.99f);

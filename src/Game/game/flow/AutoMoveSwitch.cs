@@ -7,14 +7,12 @@ namespace LifespanRun.Flow;
 
 /// <summary>
 /// The settings switch for auto-move: on, the run keeps going when the finger lifts; off, lifting the
-/// finger stops the level. It writes the stored setting the player controller reads.
+/// finger stops the level. It writes the stored setting the player controller reads, and shows the
+/// stored setting whenever it is on screen.
 /// </summary>
 public sealed class AutoMoveSwitch : Component
 {
     public static readonly Vector2 Size = new(200, 46);
-
-    /// <summary>Top edge of the switch in canvas units from the bottom; panels above it start here.</summary>
-    public const float Top = ScreensBuilder.ControlsBase + 46f;
 
     public Toggle? toggle;
     public Label? caption;
@@ -22,9 +20,14 @@ public sealed class AutoMoveSwitch : Component
     protected override void Awake()
     {
         if (toggle == null) return;
-        toggle.SetIsOnWithoutNotify(AutoMoveSetting.Read(World.Prefs));
         toggle.onValueChanged.AddListener(OnChanged);
-        ShowState(toggle.isOn);
+        ShowState(AutoMoveSetting.Read(World.Prefs));
+    }
+
+    protected override void Update()
+    {
+        var on = AutoMoveSetting.Read(World.Prefs);
+        if (toggle != null && toggle.isOn != on) ShowState(on);
     }
 
     private void OnChanged(bool on)
@@ -35,18 +38,17 @@ public sealed class AutoMoveSwitch : Component
 
     private void ShowState(bool on)
     {
+        toggle?.SetIsOnWithoutNotify(on);
         if (caption != null) caption.text = on ? "AUTO-MOVE: ON" : "AUTO-MOVE: OFF";
         var face = toggle?.GetComponent<Image>();
         if (face != null) face.color = on ? Palette.Go.WithAlpha(0.85f) : Palette.PanelDark;
     }
 
-    /// <summary>The switch in the bottom-right corner of the screens, just above the banner band, clear of the HUD.</summary>
-    public static AutoMoveSwitch Build(World world, Node parent)
+    /// <summary>A switch at an anchor of its parent (its pivot is the anchor).</summary>
+    public static AutoMoveSwitch Build(World world, Node parent, Vector2 anchor, Vector2 position)
     {
-        var toggle = UiKit.Toggle(world, parent, "AutoMoveSwitch", "", Palette.PanelDark, Color.White, new Vector2(1, 0), new Vector2(-16, ScreensBuilder.ControlsBase), Size, 21f, border: Palette.Edge);
-        var control = toggle.Node.AddComponent<AutoMoveSwitch>();
-        control.toggle = toggle;
-        control.caption = toggle.Node.Find("Caption")!.GetComponent<Label>();
-        return control;
+        var toggle = UiKit.Toggle(world, parent, "AutoMoveSwitch", "", Palette.PanelDark, Color.White, anchor, position, Size, 21f, border: Palette.Edge);
+        // Wired before it is added: outside a scene build the creation call runs at once.
+        return toggle.Node.AddComponent(new AutoMoveSwitch { toggle = toggle, caption = toggle.Node.Find("Caption")!.GetComponent<Label>() });
     }
 }

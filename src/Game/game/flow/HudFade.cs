@@ -3,8 +3,10 @@ using LifespanRun.Engine;
 namespace LifespanRun.Flow;
 
 /// <summary>
-/// Fades the run's HUD (its canvas and the level caption) out while a result panel is shown and in
-/// again when none is, so the panel reads on its own. A faded HUD takes no pointer.
+/// Fades the run's HUD (its canvas, the level caption and the tutorial) out while something covers the
+/// run, a result panel or a screen of its own (the title, the pause, the settings, an ad), and in again
+/// when nothing does, so what covers it reads on its own. A faded HUD takes no pointer. The fade runs on
+/// real time, since most of those screens hold game time.
 /// </summary>
 public sealed class HudFade : Component
 {
@@ -18,16 +20,24 @@ public sealed class HudFade : Component
 
     private CanvasGroup? _hud;
 
-    protected override void Start() =>
-        _hud = PlayerController.instance?.scoretext?.Node.GetComponentInParent<CanvasGroup>();
-
-    protected override void Update()
+    protected override void Start()
     {
-        var covered = screens != null && (Shown(screens.winpanel) || Shown(screens.failpanel));
-        var step = World.Time.DeltaTime / FadeSeconds;
+        _hud = PlayerController.instance?.scoretext?.Node.GetComponentInParent<CanvasGroup>();
+        // A level that loads under a screen (the title) starts hidden rather than fading out.
+        if (Covered()) Step(1f);
+    }
+
+    protected override void Update() => Step(World.Time.UnscaledDeltaTime / FadeSeconds);
+
+    private void Step(float step)
+    {
+        var covered = Covered();
         Fade(_hud, covered, step);
         foreach (var group in groups) Fade(group, covered, step);
     }
+
+    private bool Covered() =>
+        (screens != null && (Shown(screens.winpanel) || Shown(screens.failpanel))) || World.Ui.CapturingCanvas != null;
 
     private static bool Shown(Node? panel) => panel != null && panel.ActiveInHierarchy;
 

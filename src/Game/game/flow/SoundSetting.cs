@@ -3,8 +3,9 @@ using LifespanRun.Engine;
 namespace LifespanRun.Flow;
 
 /// <summary>
-/// The sound on/off setting, read and written here only: every switch that shows it (the game
-/// screen's, a pause panel's) goes through it, and writing it mutes or unmutes the world at once.
+/// The sound settings, read and written here only: the on/off switch (every switch that shows it, in
+/// the settings or elsewhere, goes through it) and the volumes of the music and of the effects. Writing
+/// one applies it to the world at once.
 /// </summary>
 public static class SoundSetting
 {
@@ -17,6 +18,34 @@ public static class SoundSetting
         world.Audio.Muted = !on;
     }
 
-    /// <summary>Applies the stored setting (at start-up).</summary>
-    public static void Apply(World world) => world.Audio.Muted = !Read(world.Prefs);
+    public static float MusicVolume(IPreferenceStore prefs) => Volume(prefs, PreferenceKeys.MusicVolume);
+
+    public static float EffectsVolume(IPreferenceStore prefs) => Volume(prefs, PreferenceKeys.EffectsVolume);
+
+    public static void WriteMusicVolume(World world, float volume)
+    {
+        world.Audio.MusicVolume = volume;
+        world.Prefs.SetFloat(PreferenceKeys.MusicVolume, world.Audio.MusicVolume);
+    }
+
+    public static void WriteEffectsVolume(World world, float volume)
+    {
+        world.Audio.EffectsVolume = volume;
+        world.Prefs.SetFloat(PreferenceKeys.EffectsVolume, world.Audio.EffectsVolume);
+    }
+
+    /// <summary>Applies the stored settings (at start-up).</summary>
+    public static void Apply(World world)
+    {
+        world.Audio.Muted = !Read(world.Prefs);
+        world.Audio.MusicVolume = MusicVolume(world.Prefs);
+        world.Audio.EffectsVolume = EffectsVolume(world.Prefs);
+    }
+
+    // A value that is no volume (a damaged or hand-edited store) reads as full, the default.
+    private static float Volume(IPreferenceStore prefs, string key)
+    {
+        var v = prefs.GetFloat(key, 1f);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
 }

@@ -40,11 +40,7 @@ public sealed class SoundSwitch : Component
         if (face != null) face.color = on ? Palette.Go.WithAlpha(0.85f) : Palette.PanelDark;
     }
 
-    /// <summary>The game screen's switch: bottom left, just above the banner band, opposite the auto-move switch.</summary>
-    public static SoundSwitch Build(World world, Node parent) =>
-        Build(world, parent, Vector2.Zero, new Vector2(16, ScreensBuilder.ControlsBase));
-
-    /// <summary>A switch at an anchor of its parent (its pivot is the anchor), for panels that show the setting too.</summary>
+    /// <summary>A switch at an anchor of its parent (its pivot is the anchor).</summary>
     public static SoundSwitch Build(World world, Node parent, Vector2 anchor, Vector2 position)
     {
         var toggle = UiKit.Toggle(world, parent, "SoundSwitch", "", Palette.PanelDark, Color.White, anchor, position, Size, 21f, border: Palette.Edge);

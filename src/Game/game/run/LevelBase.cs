@@ -15,6 +15,9 @@ public sealed class LevelBase : Component
     public Node? endpoint;
     public Vector3 endingpos;
 
+    /// <summary>How far the level has travelled past the level end (0 before the end is reached).</summary>
+    public float Descent => endingpos == Vector3.Zero ? 0f : endingpos.Z - Node.Position.Z;
+
     // The turning readout is built only when read, so the frame itself builds no text.
     private bool _hasReadout;
     private float _readoutCenter;

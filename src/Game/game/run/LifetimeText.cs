@@ -20,6 +20,43 @@ public static class LifetimeText
         return (months > 0f ? "+" : "") + text + " Yrs";
     }
 
+    /// <summary>
+    /// The HUD's lifetime counter, "12 yrs 6 mo" ("1 yr 0 mo"; a negative lifetime with a leading minus),
+    /// written into characters: whole years and months, truncated towards zero like the score readout.
+    /// </summary>
+    public static int Counter(float months, Span<char> destination)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var total = MathF.Abs(months);
+        var years = (int)MathF.Truncate(total / 12f);
+        var rest = (int)MathF.Truncate(total % 12f);
+        var n = 0;
+        if (months < 0f && (years > 0 || rest > 0)) destination[n++] = '-';
+        n += Append(destination[n..], years, culture);
+        n += Append(destination[n..], years == 1 ? " yr " : " yrs ");
+        n += Append(destination[n..], rest, culture);
+        n += Append(destination[n..], " mo");
+        return n;
+    }
+
+    private static int Append(Span<char> destination, int value, CultureInfo culture) =>
+        value.TryFormat(destination, out var written, default, culture) ? written : 0;
+
+    private static int Append(Span<char> destination, string text)
+    {
+        text.AsSpan().CopyTo(destination);
+        return text.Length;
+    }
+
+    /// <summary>A pool half's sign: its change in the months it gives or takes each second ("+8 months", "-6 months").</summary>
+    public static string PoolRate(float monthsPerTick, float tickSeconds)
+    {
+        var perSecond = tickSeconds > 0f ? monthsPerTick / tickSeconds : 0f;
+        var rounded = Math.Round((double)perSecond, 1, MidpointRounding.AwayFromZero);
+        var text = rounded == Math.Round(rounded) ? Fixed((float)rounded, 0) : Fixed((float)rounded, 1);
+        return (perSecond > 0f ? "+" : "") + text + (Math.Abs(rounded) == 1 ? " month" : " months");
+    }
+
     /// <summary>The score readout: " die after = Y Yrs M Mnths, coin = C".</summary>
     public static string ScoreReadout(float months, float coins)
     {

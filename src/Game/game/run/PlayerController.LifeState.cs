@@ -9,6 +9,16 @@ public sealed partial class PlayerController
 {
     private bool _reportedMissingFeedback;
 
+    // The floating text of the pool the character stands in, and what it stands for. The ticks of a
+    // pool join it while it is on screen, so a stay reads as one text that counts, never a stack.
+    private Label? _poolText;
+    private float _poolMonths;
+    private float _poolAge;
+    private bool _tickingPool;
+
+    /// <summary>Where a pool's text holds while the stay goes on: opaque, most of its rise done.</summary>
+    private const float JoinedShare = 0.3f;
+
     /// <summary>Changes the remaining lifetime by <paramref name="months"/>, shows the floating feedback and refreshes the readout.</summary>
     public void agecontrol(float months)
     {
@@ -28,7 +38,15 @@ public sealed partial class PlayerController
             _reportedMissingFeedback = true;
             return;
         }
+        if (_tickingPool && _poolText is { IsDestroyed: false } && _poolAge < uptime)
+        {
+            _poolMonths += months;
+            _poolText.text = LifetimeText.Feedback(_poolMonths);
+            _poolAge = MathF.Min(_poolAge, uptime * JoinedShare);
+            return;
+        }
         feedbacktext.text = text;
+        if (_tickingPool) _poolMonths = months;
         StartCoroutine(textup(uptime, updist, months > 0f));
     }
 
@@ -44,14 +62,30 @@ public sealed partial class PlayerController
         var c = pos ? positivefdback : negativefdback;
         if (rect != null) rect.anchoredPosition = initposfb;
         label.color = c;
+        var fromPool = _tickingPool;
+        if (fromPool)
+        {
+            _poolText = label;
+            _poolAge = 0f;
+        }
         var t = 0f;
         while (t < time)
         {
             if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance * FloatingTextMotion.Rise(t, time));
             label.color = new Color(c.R, c.G, c.B, FloatingTextMotion.Alpha(t, time));
-            t += World.Time.DeltaTime;
+            if (fromPool && _poolText == label)
+            {
+                // A pool's text waits at its hold, opaque, while the stay goes on, and the ticks that
+                // joined it decide its colour; once the pool is left it rises the rest of the way and fades.
+                _poolAge += World.Time.DeltaTime;
+                if (inpool) _poolAge = MathF.Min(_poolAge, time * JoinedShare);
+                t = _poolAge;
+                c = _poolMonths > 0f ? positivefdback : negativefdback;
+            }
+            else t += World.Time.DeltaTime;
             yield return null;
         }
+        if (_poolText == label) _poolText = null;
         if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance);
         label.color = new Color(c.R, c.G, c.B, 0f);
         clone.SetActive(false);
@@ -65,7 +99,7 @@ public sealed partial class PlayerController
         coinscore = total;
         currentcoin += coins;
         if (coins > 0f) World.Audio.Play(Sounds.Coin);
-        if (cointext != null) cointext.text = LifetimeText.Fixed(total, 0);
+        RollingNumber.Write(cointext, total);
         RefreshScoreReadout();
     }
 

@@ -38,7 +38,9 @@ public sealed partial class PlayerController
         while (tickstartime > ticktime)
         {
             tickstartime -= ticktime;
+            _tickingPool = true;
             agecontrol(scorepertick);
+            _tickingPool = false;
             SoundTick();
         }
     }

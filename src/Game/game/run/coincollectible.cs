@@ -33,7 +33,12 @@ public sealed class coincollectible : Component
         var s = Node.LocalScale;
         Node.LocalScale = s + (follow.LocalScale - s) * k;
         var d2 = (Node.Position - follow.Position).LengthSquared();
-        if (d2 < collectionradius * collectionradius) World.Destroy(Node);
+        if (d2 < collectionradius * collectionradius)
+        {
+            // The counter it reached takes it with a small punch.
+            PlayerController.instance?.cointext?.GetComponent<LifespanRun.Run.RollingNumber>()?.Punch(0.5f);
+            World.Destroy(Node);
+        }
         else _lastDistanceSquared = d2;
     }
 }

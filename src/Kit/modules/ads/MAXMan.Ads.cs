@@ -23,6 +23,9 @@ public sealed partial class MAXMan
         onComplete?.Invoke(false);
     }
 
+    /// <summary>A rewarded ad would show now: the game offers a reward for watching one only then.</summary>
+    public static bool IsRVReady => rewarded?.IsReady ?? false;
+
     /// <summary>Asks for the banner; the banner unit puts it up within a second.</summary>
     public static void ShowBanner()
     {

@@ -34,6 +34,9 @@ public sealed class MaxRewarded
     /// <summary>An ad of a request is on screen and unanswered.</summary>
     internal bool RequestPending => requestPending;
 
+    /// <summary>A show request now would put an ad on screen: one is loaded and no request is pending.</summary>
+    public bool IsReady => !requestPending && sdk != null && sdk.IsRewardedAdReady(adUnitId);
+
     internal int RetryAttempt => retryAttempt;
 
     public void ShowAd(Action<bool>? onComplete)

@@ -123,6 +123,7 @@ public sealed class ABTestPanelTests : IDisposable
     public void The_designer_panel_button_swaps_the_tuning_panel_for_the_ab_panel()
     {
         PanelModule(ABRig.Entry("gap", 1, false, "15", "30"));
+        _rig.World.Services.Add(GameBuild.Test); // the designer's panel is a test tool
         _rig.World.BeginBuild();
         ScreensBuilder.Build(_rig.World);
         _rig.World.EndBuild();

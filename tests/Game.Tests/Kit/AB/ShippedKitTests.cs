@@ -29,7 +29,8 @@ public sealed class ShippedKitTests : IDisposable
         var settings = new LocalVendorSettings();
         settings.AdMediation.RemoteVariablesPath = Path.Combine(_folder, RemoteVariablesFile.FileName);
         var app = new TestApp(new TestAppOptions { Prefs = _prefs, LocalStandIns = true, StandInSettings = settings });
-        GameApp.Install(app.World, new GameAppSettings());
+        // The tester's build, whose A/B panel this is.
+        GameApp.Install(app.World, new GameAppSettings { TestBuild = true });
         app.World.StartApp();
         Assert.True(app.Host.RunUntil(() => Bramble.IsReady, 10f));
         app.Host.Step();

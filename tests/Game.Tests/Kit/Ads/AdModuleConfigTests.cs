@@ -17,8 +17,9 @@ public sealed class AdModuleConfigTests
         world.Services.Add(BrambleConfig.Load(GameAppSettings.DefaultKitConfigPath, world.Log));
         var ads = BrambleConfig.Current.ads;
 
-        Assert.Equal(new BrambleConfig.AdModuleSettings(), ads);
-        Assert.Equal((LogLevel.None, false, true, false, 15f, 15f),
+        // The module's defaults, but for the test buttons: the shipped (player) build draws none.
+        Assert.Equal(new BrambleConfig.AdModuleSettings { enableTestUI = false }, ads);
+        Assert.Equal((LogLevel.None, false, false, false, 15f, 15f),
             (ads.logLevel, ads.showMaxMediationDebugger, ads.enableTestUI, ads.enableBannerSafeZone, ads.skipTimeBetweenInterstitials, ads.skipTimeAfterRV));
 
         var container = KitContainer.Build(world);
@@ -62,11 +63,14 @@ public sealed class AdModuleConfigTests
         Assert.Same(BrambleConfig.Empty, config);
     }
 
-    [Fact]
-    public void With_the_test_ui_off_in_the_configuration_the_game_starts_with_the_buttons_wired_and_hidden()
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    public void The_configuration_switches_the_test_buttons_the_test_build_turns_them_on_and_hidden_ones_are_wired_and_out_of_reach(bool testBuild, bool enableTestUI, bool shown)
     {
         var path = Path.Combine(Path.GetTempPath(), $"kit-config-{Guid.NewGuid():N}.json");
-        var json = File.ReadAllText(GameAppSettings.DefaultKitConfigPath).Replace("\"enableTestUI\": true", "\"enableTestUI\": false", StringComparison.Ordinal);
+        var json = File.ReadAllText(GameAppSettings.DefaultKitConfigPath).Replace("\"enableTestUI\": false", $"\"enableTestUI\": {(enableTestUI ? "true" : "false")}", StringComparison.Ordinal);
         File.WriteAllText(path, json);
         try
         {
@@ -75,15 +79,15 @@ public sealed class AdModuleConfigTests
             var world = new World(new WorldOptions { Log = new Log(_log), Preferences = prefs });
             using var journal = new VendorJournal();
             LocalVendors.Register(world, journal);
-            GameApp.Install(world, new GameAppSettings { KitConfigPath = path });
+            GameApp.Install(world, new GameAppSettings { KitConfigPath = path, TestBuild = testBuild });
             var host = new HeadlessHost(world);
             world.StartApp();
             Assert.True(host.RunUntil(() => Bramble.IsReady, 10f));
 
             var canvas = MAXMan.Instance!.HelperCanvas!;
-            Assert.False(canvas.testCanvas!.ActiveInHierarchy);
+            Assert.Equal(shown, canvas.testCanvas!.ActiveInHierarchy);
             Assert.Equal(1, canvas.showInterStitial!.onClick.RuntimeListenerCount);
-            Assert.Null(world.Ui.HitTest(UiKit.PixelCenter(canvas.showInterStitial)));
+            Assert.Equal(shown, world.Ui.HitTest(UiKit.PixelCenter(canvas.showInterStitial)) == canvas.showInterStitial);
         }
         finally
         {

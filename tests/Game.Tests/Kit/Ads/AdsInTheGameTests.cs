@@ -1,7 +1,9 @@
 using BrambleSDK;
 using LifespanRun.App;
 using LifespanRun.Bot;
+using LifespanRun.Content;
 using LifespanRun.Engine;
+using LifespanRun.Flow;
 using LifespanRun.Vendors;
 using LifespanRun.Vendors.Local;
 
@@ -10,6 +12,19 @@ namespace LifespanRun.Game.Tests.Kit.Ads;
 /// <summary>The shipped game with its local stand-ins, from the load-time entry: ads as a tester and the bot meet them.</summary>
 public sealed class AdsInTheGameTests : IDisposable
 {
+    /// <summary>What the app's components hear of pauses, and whether the game's pointer was ever down.</summary>
+    private sealed class AppProbe : Component
+    {
+        public readonly List<bool> Pauses = new();
+        public bool PointerSeen;
+
+        protected override void Awake() => World.DontDestroyOnLoad(Node);
+
+        protected override void Update() => PointerSeen |= World.Input.IsDown;
+
+        protected override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    }
+
     private readonly MemoryLogSink _log = new();
     private readonly World _world;
     private readonly VendorJournal _journal;
@@ -23,11 +38,13 @@ public sealed class AdsInTheGameTests : IDisposable
         _world = new World(new WorldOptions { Log = new Log(_log), Preferences = prefs });
         _journal = new VendorJournal(realTime: () => _world.Time.RealTime);
         LocalVendors.Register(_world, _journal);
-        GameApp.Install(_world, new GameAppSettings());
+        // The tester's build, which draws the ads test canvas.
+        GameApp.Install(_world, new GameAppSettings { TestBuild = true });
         _host = new HeadlessHost(_world);
         _world.StartApp();
         Assert.True(_host.RunUntil(() => Bramble.IsReady && _world.Scenes.ActiveSceneIndex == 1, 10f));
         _host.RunSeconds(1f);
+        _host.Tap(TitleScreen.instance!.playbutton!);
     }
 
     public void Dispose() => _journal.Dispose();
@@ -79,6 +96,48 @@ public sealed class AdsInTheGameTests : IDisposable
         Assert.Equal(1, Shows);
         Assert.False(Sdk.IsShowingFullScreenAd);
         Assert.Empty(_log.Texts(LogSeverity.Error));
+    }
+
+    [Fact]
+    public void An_interstitial_pauses_the_app_as_on_a_phone_game_time_the_run_and_the_sound_hold_and_its_closing_press_is_the_ads()
+    {
+        var heard = new RecordingAudioOutput();
+        _world.Audio.UseOutput(heard);
+        var probe = _world.CreateNode("Probe").AddComponent<AppProbe>();
+        _host.Step();
+        _host.Tap(270f, 600f); // the run's first press, on the road
+        _host.RunSeconds(1f);
+        var player = PlayerController.instance!;
+        var level = _world.FindFirst<LevelBase>()!.Node;
+        Assert.True(player.shouldmove);
+
+        Tap(MAXMan.Instance!.HelperCanvas!.showInterStitial!);
+        Assert.True(Sdk.IsShowingFullScreenAd);
+        Assert.Equal(new[] { true }, probe.Pauses);
+        Assert.True(heard.Paused);
+        _host.Step();
+        var (time, at, timer) = (_world.Time.Time, level.Position, player.timer);
+        heard.Played.Clear();
+        probe.PointerSeen = false;
+
+        _host.RunSeconds(2.5f); // real time runs on: the close control becomes usable
+        _host.KeyTap(Key.Escape); // the ad keeps the keys: the pause under it does not resume the app
+        _host.Step();
+        Assert.True(_world.IsPaused);
+        Tap(OverlayClose());
+
+        Assert.False(Sdk.IsShowingFullScreenAd);
+        Assert.Equal((time, at, timer), (_world.Time.Time, level.Position, player.timer));
+        Assert.Empty(heard.Played);
+        Assert.Equal(new[] { true, false }, probe.Pauses);
+        Assert.False(heard.Paused);
+        Assert.False(_world.IsPaused);
+        Assert.False(probe.PointerSeen);
+        // Pacing counts real time, which ran on under the ad.
+        _host.Step(); // the SDK reports the ad hidden
+        Assert.InRange(MAXMan.SkipInterstitialUntil, _world.Time.RealTime + 14.9f, _world.Time.RealTime + 15f);
+        _host.RunSeconds(0.5f);
+        Assert.NotEqual(at, level.Position);
     }
 
     [Fact]

@@ -66,6 +66,7 @@ public sealed class ConsentEndToEndTests
 
             Assert.True(first.Host.RunUntil(() => Bramble.IsReady, 3f));
             first.Host.Step();
+            first.PressPlay();
             Assert.Equal(1, first.World.Scenes.ActiveSceneIndex);
             Assert.False(first.Mediation.HasUserConsent);
             Assert.Equal("false", first.Journal.Of(LocalAdMediationSdk.SdkName).Last(e => e.Call == "SetHasUserConsent").Argument("hasUserConsent"));
@@ -92,6 +93,7 @@ public sealed class ConsentEndToEndTests
         Assert.False(second.Mediation.HasUserConsent);
 
         // The PRIVACY button reopens the settings over the level, which holds still meanwhile.
+        second.PressPlay();
         second.Host.RunSeconds(1f);
         second.Press(second.Flow.disruptiveButton!);
         Assert.True(second.Flow.IsOpen);
@@ -107,12 +109,13 @@ public sealed class ConsentEndToEndTests
     }
 
     [Fact]
-    public void Once_both_are_allowed_the_pause_panel_still_reopens_the_choices()
+    public void Once_both_are_allowed_the_settings_of_the_pause_panel_still_reopen_the_choices()
     {
         using var app = new App(new MemoryPreferenceStore());
         app.Host.RunSeconds(2f);
         app.Press(app.Flow.proceedButton!); // "Awesome! I support that :)"
         Assert.True(app.Host.RunUntil(() => Bramble.IsReady, 3f));
+        app.PressPlay();
         app.Host.RunSeconds(1f);
         Assert.False(app.PrivacyShown);
 
@@ -120,10 +123,13 @@ public sealed class ConsentEndToEndTests
         app.Host.Step();
         var pause = app.World.FindFirst<LifespanRun.Flow.PauseMenu>()!;
         Assert.True(pause.IsOpen);
-        Assert.True(pause.privacybutton!.Node.ActiveInHierarchy);
-        app.Press(pause.privacybutton);
+        app.Press(pause.settingsbutton!);
+        var settings = pause.settings!;
+        Assert.True(settings.privacybutton!.Node.ActiveInHierarchy);
+        app.Press(settings.privacybutton);
 
         Assert.False(pause.IsOpen);
+        Assert.False(settings.IsOpen);
         Assert.True(app.Flow.IsOpen);
         Assert.Equal(GDPRpage.Options, app.Flow.CurrentPage);
         Assert.Equal((true, true), (app.Flow.analyticsToggle!.isOn, app.Flow.adsToggle!.isOn));

@@ -6,13 +6,17 @@ using LifespanRun.Engine;
 namespace LifespanRun.Flow;
 
 /// <summary>
-/// The designer's tuning panel, hidden until the designer presses F2. Its last row opens the tester's
-/// A/B settings panel of the kit in its place.
+/// The designer's tuning panel of the test build, hidden until the designer presses F2. It is a screen
+/// of its own while open (nothing below it, the kit's PRIVACY button included, takes a press through
+/// it). Its last row opens the tester's A/B settings panel of the kit in its place.
 /// </summary>
 public sealed class DesignerPanel : Component
 {
     public const Key OpenKey = Key.F2;
     public const string ABSettingsButtonName = "ABSettingsButton";
+
+    /// <summary>Over the kit's PRIVACY button and under the pause.</summary>
+    public const int SortingOrder = 500;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -21,17 +25,21 @@ public sealed class DesignerPanel : Component
     /// <summary>Opens the kit's A/B test panel.</summary>
     public Button? abSettingsButton;
 
-    protected override void Awake() => abSettingsButton?.onClick.AddListener(OpenABSettings);
+    protected override void Start() => abSettingsButton?.onClick.AddListener(OpenABSettings);
 
     protected override void Update()
     {
         if (panel != null && World.Keyboard.WasPressed(OpenKey)) panel.SetActive(!panel.ActiveSelf);
     }
 
-    public static DesignerPanel Build(World world, Node parent)
+    /// <summary>The panel on a capturing canvas of its own, and the key that opens it, in the level scene being built.</summary>
+    public static DesignerPanel Build(World world)
     {
+        var key = world.CreateNode("Designer").AddComponent<DesignerPanel>();
+        var canvas = UiKit.Canvas(world, "DesignerCanvas", CanvasLayer.KitPanels, capturesPointer: true, parent: key.Node);
+        canvas.sortingOrder = SortingOrder;
         // Over the caption and the run's readouts, which would only show through its edges.
-        var panel = UiKit.Panel(world, parent, "DesignerPanel", TopCentre, new Vector2(0, -8), new Vector2(524, 416), Palette.PanelOpaque, 0.2f, Palette.Edge);
+        var panel = UiKit.Panel(world, canvas.Node, "DesignerPanel", TopCentre, new Vector2(0, -8), new Vector2(524, 416), Palette.PanelOpaque, 0.2f, Palette.Edge);
         UiKit.Text(world, panel, "Title", "TUNING  (F2)", 32, Palette.TitleGold, TopCentre, new Vector2(0, -30), new Vector2(480, 40));
         SliderRow(world, panel, 0, "Level speed", TuningControls.LevelSpeedName, 0.5f, 2f);
         SliderRow(world, panel, 1, "Steering", TuningControls.SteeringScaleName, 0.5f, 2f);
@@ -40,10 +48,8 @@ public sealed class DesignerPanel : Component
         // Below the note, which is about the tuning values only.
         var ab = UiKit.PushButton(world, panel, ABSettingsButtonName, $"A/B SETTINGS  ({ABMan.TestPanelKey})", Palette.ButtonLight, Palette.ButtonLightText,
             TopCentre, new Vector2(0, RowY(3) - 30), new Vector2(340, 52), 24f, Palette.Edge, 0.4f, outline: false);
-        panel.SetActive(false);
-
-        var key = parent.AddComponent<DesignerPanel>();
-        key.panel = panel;
+        canvas.Node.SetActive(false);
+        key.panel = canvas.Node;
         key.abSettingsButton = ab;
         return key;
     }
