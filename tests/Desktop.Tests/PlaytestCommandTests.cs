@@ -30,7 +30,10 @@ public sealed class PlaytestCommandTests : IDisposable
         var expertOnLevel1 = levels[0].GetProperty("personas").EnumerateArray().First();
         Assert.Equal(("expert", 1.0), (expertOnLevel1.GetProperty("persona").GetString(), expertOnLevel1.GetProperty("passRate").GetDouble()));
         foreach (var picture in new[] { PlaytestCommand.DifficultyName, PlaytestCommand.MapName(1), PlaytestCommand.MapName(4) })
-            Assert.True(PngImage.Load(Path.Combine(output, picture)).Width >= 900, picture);
+        {
+            var image = PngImage.Load(Path.Combine(output, picture));
+            Assert.True(image.Width >= 600 && image.Height >= 500, $"{picture}: {image.Width} x {image.Height}");
+        }
     }
 
     public static TheoryData<string, string> BadInputs => new()

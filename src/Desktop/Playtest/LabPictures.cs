@@ -18,8 +18,8 @@ internal static class LabPictures
     /// <summary>A colour per persona, in the order the personas were asked for: they read apart on white and on the ground's green.</summary>
     private static readonly Color[] PersonaColors =
     [
-        Color.FromHex("#1f6fd1"), Color.FromHex("#e8890c"), Color.FromHex("#d12a4c"), Color.FromHex("#7a3fc4"),
-        Color.FromHex("#138a6e"), Color.FromHex("#8a5a00"), Color.FromHex("#d13fa8"), Color.FromHex("#4a4a4a"),
+        Color.FromHex("#1f6fd1"), Color.FromHex("#e8890c"), Color.FromHex("#d12a4c"), Color.FromHex("#138a6e"),
+        Color.FromHex("#8a5a00"), Color.FromHex("#d13fa8"), Color.FromHex("#4a4a4a"), Color.FromHex("#5b8c00"),
     ];
 
     private static readonly Color Ground = Color.FromHex("#dfe8d2");
@@ -56,6 +56,8 @@ internal static class LabPictures
         var plot = new Plot();
         plot.FigureBackground.Color = Colors.White;
         double[] xs = report.Levels.Select(l => (double)l.Number).ToArray();
+        // The values already labelled at each level, so close ones stack instead of covering each other.
+        var labelled = xs.Select(_ => new List<double>()).ToArray();
         for (var p = 0; p < report.Personas.Count; p++)
         {
             var persona = report.Personas[p];
@@ -65,6 +67,17 @@ internal static class LabPictures
             line.MarkerSize = 11;
             line.MarkerShape = MarkerShape.FilledCircle;
             line.LegendText = persona.Name;
+            for (var i = 0; i < xs.Length; i++)
+            {
+                var label = plot.Add.Text(ys[i].ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%", xs[i], ys[i]);
+                label.LabelFontSize = 12;
+                label.LabelFontColor = ColorOf(p);
+                label.LabelBold = true;
+                label.LabelAlignment = Alignment.LowerLeft;
+                label.LabelOffsetX = 6;
+                label.LabelOffsetY = -4 - 15 * labelled[i].Count(v => Math.Abs(v - ys[i]) < 5);
+                labelled[i].Add(ys[i]);
+            }
         }
         plot.Title($"Pass rate at the first try, by level  ({report.PlaysPerPersona} plays per persona, seed {report.Seed})", 18);
         plot.XLabel("Level", 16);
@@ -75,7 +88,8 @@ internal static class LabPictures
         var yTicks = new ScottPlot.TickGenerators.NumericManual();
         for (var y = 0; y <= 100; y += 10) yTicks.AddMajor(y, y.ToString(System.Globalization.CultureInfo.InvariantCulture));
         plot.Axes.Left.TickGenerator = yTicks;
-        plot.Axes.SetLimits(0.6, report.Levels.Count + 0.4, -4, 104);
+        // Room above 100 % for the labels of personas that all win.
+        plot.Axes.SetLimits(0.6, report.Levels.Count + 0.4, -4, 112);
         plot.Axes.Bottom.TickLabelStyle.FontSize = 14;
         plot.Axes.Left.TickLabelStyle.FontSize = 14;
         plot.Grid.MajorLineColor = Color.FromHex("#e6e6ea");
@@ -147,10 +161,10 @@ internal static class LabPictures
             var dead = cell.Deaths.Where(d => d.Cause != PlayResult.TimedOut).ToList();
             if (dead.Count == 0) continue;
             var dots = plot.Add.Markers(dead.Select(d => (double)d.MapX).ToArray(), dead.Select(d => (double)d.MapZ).ToArray(),
-                MarkerShape.FilledCircle, 12, ColorOf(p).WithAlpha(0.22));
+                MarkerShape.FilledCircle, 7, ColorOf(p).WithAlpha(0.3));
             dots.MarkerLineWidth = 0;
         }
-        KillerNotes(plot, map, cells);
+        var notesAt = KillerNotes(plot, report, cells);
 
         foreach (var p in Enumerable.Range(0, report.Personas.Count))
         {
@@ -178,36 +192,54 @@ internal static class LabPictures
         plot.Axes.Bottom.IsVisible = false;
         plot.Axes.Left.IsVisible = false;
         var (min, max) = map.Bounds();
+        // Room on the right of the road for the killers' notes.
+        max.X = MathF.Max(max.X, notesAt);
         const float margin = 8f;
         // Tall enough that a road of a few hundred units shows its objects apart; the width follows the road's shape.
         const int height = 1500;
         var across = (max.X - min.X + 2 * margin) / (max.Y - min.Y + 2 * margin);
-        var width = (int)Math.Clamp(height * across + 420, 900, 1900);
+        // The data area is about the picture less the title above it and the legend beside it.
+        var width = (int)Math.Clamp((height - 70) * across + 300, 700, 1900);
         plot.Axes.SetLimits(min.X - margin, max.X + margin, min.Y - margin, max.Y + margin);
         plot.Axes.SquareUnits();
         plot.SavePng(file, width, height);
     }
 
-    /// <summary>The three killers that ended most plays of the level, named beside the spot.</summary>
-    private static void KillerNotes(Plot plot, LevelMap map, List<LabCell> cells)
+    /// <summary>
+    /// The killers that ended most plays of the level: a red patch over the spot, as large as the share of
+    /// plays it ended, and a note beside the road with its cause, its distance and each persona's deaths.
+    /// Returns how far right the notes reach, in the map's units.
+    /// </summary>
+    private static float KillerNotes(Plot plot, PlaytestReport report, List<LabCell> cells)
     {
-        var killers = cells.SelectMany(c => c.Killers).Where(k => k.Cause != PlayResult.TimedOut)
-            .GroupBy(k => (k.Cause, k.RoadDistance)).Select(g => (g.Key.Cause, g.Key.RoadDistance, Deaths: g.Sum(k => k.Deaths)))
-            .OrderByDescending(k => k.Deaths).Take(3).ToList();
-        foreach (var k in killers)
+        var plays = cells.Sum(c => c.Plays.Count);
+        var killers = cells.SelectMany(c => c.Deaths).Where(d => d.Cause != PlayResult.TimedOut)
+            .GroupBy(d => (d.Cause!, d.RoadDistance)).OrderByDescending(g => g.Count()).Take(4).ToList();
+        var reach = float.MinValue;
+        foreach (var killer in killers)
         {
-            var obstacle = map.Obstacles.FirstOrDefault(o => o.RoadDistance == k.RoadDistance && o.Cause == k.Cause);
-            var at = obstacle.Footprint.B;
-            var text = plot.Add.Text($"{k.Cause} at {k.RoadDistance:0.#}: {k.Deaths} deaths", at.X + 2, at.Y);
+            var spot = new System.Numerics.Vector2(killer.Average(d => d.MapX), killer.Average(d => d.MapZ));
+            var patch = plot.Add.Circle(spot.X, spot.Y, 1.5 + 10 * Math.Sqrt(killer.Count() / (double)Math.Max(plays, 1)));
+            patch.FillColor = Loss.WithAlpha(0.18);
+            patch.LineColor = Loss.WithAlpha(0.7);
+            patch.LineWidth = 1.5f;
+            var byPersona = cells.Select((c, p) => (name: c.Persona.Name, deaths: c.Deaths.Count(d => d.Cause == killer.Key.Item1 && d.RoadDistance == killer.Key.RoadDistance)))
+                .Where(x => x.deaths > 0).Select(x => $"{x.name} {x.deaths}");
+            var noteX = spot.X + 14f;
+            var text = plot.Add.Text($"{killer.Key.Item1} at {killer.Key.RoadDistance:0.#}\n{string.Join(", ", byPersona)}", noteX, spot.Y);
             text.LabelFontSize = 13;
             text.LabelBold = true;
             text.LabelFontColor = Ink;
-            text.LabelBackgroundColor = Colors.White.WithAlpha(0.85);
-            text.LabelBorderColor = Ink.WithAlpha(0.4);
+            text.LabelBackgroundColor = Colors.White.WithAlpha(0.88);
+            text.LabelBorderColor = Loss.WithAlpha(0.6);
             text.LabelBorderWidth = 1;
-            text.LabelPadding = 3;
+            text.LabelPadding = 4;
             text.LabelAlignment = Alignment.MiddleLeft;
+            var pointer = Segment(plot, spot, new System.Numerics.Vector2(noteX, spot.Y), Loss.WithAlpha(0.6), 1.5f);
+            pointer.LinePattern = LinePattern.Dotted;
+            reach = MathF.Max(reach, noteX + 62f);
         }
+        return reach;
     }
 
     /// <summary>The distance along the road every 50 units, beside its left edge, so the report's distances can be found.</summary>

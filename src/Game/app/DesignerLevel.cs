@@ -84,9 +84,9 @@ public sealed class DesignerLevel
         var top = new Vector2(0.5f, 1f);
         var canvas = UiKit.Canvas(world, ErrorBannerName, CanvasLayer.KitPanels).Node;
         var panel = UiKit.Panel(world, canvas, "Panel", top, new Vector2(0f, -70f), new Vector2(520f, 190f), Palette.PanelOpaque, 0.15f, Palette.ErrorText, top);
-        UiKit.Text(world, panel, "Title", "The level file does not read: the last good level plays on", 20f, Palette.ErrorText, top, new Vector2(0f, -22f), new Vector2(500f, 30f));
-        UiKit.Text(world, panel, "Problem", error.Message, 18f, Color.White, top, new Vector2(0f, -82f), new Vector2(500f, 90f));
-        UiKit.Text(world, panel, "Hint", $"Mend it and press {ReloadKey}", 18f, Palette.SoftText, top, new Vector2(0f, -158f), new Vector2(500f, 30f));
+        UiKit.Text(world, panel, "Title", "The level file does not read", 22f, Palette.ErrorText, top, new Vector2(0f, -24f), new Vector2(500f, 32f));
+        UiKit.Text(world, panel, "Problem", error.Message, 18f, Color.White, top, new Vector2(0f, -84f), new Vector2(500f, 90f));
+        UiKit.Text(world, panel, "Hint", $"The last good level plays on; mend the file and press {ReloadKey}", 17f, Palette.SoftText, top, new Vector2(0f, -158f), new Vector2(500f, 30f));
     }
 
     /// <summary>Watches for the reload key in the level scene.</summary>

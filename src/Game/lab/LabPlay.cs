@@ -16,17 +16,24 @@ public static class LabPlay
     public const float FrameTime = 1f / 60f;
     public const int SceneIndex = 1;
 
-    /// <summary>Plays the level; <paramref name="seed"/> seeds the game, and with the persona's name the bot. The game's log goes to <paramref name="log"/> (nowhere by default).</summary>
-    public static PlayResult Play(LevelData level, Persona persona, int seed, int play = 0, Log? log = null)
+    /// <summary>
+    /// Plays the level; <paramref name="seed"/> seeds the game, and with the persona's name the bot. The
+    /// game's log goes to <paramref name="log"/> (nowhere by default). Nothing draws the play, so its
+    /// looks are skipped unless <paramref name="drawn"/> asks for them; the play is the same.
+    /// </summary>
+    public static PlayResult Play(LevelData level, Persona persona, int seed, int play = 0, Log? log = null, bool drawn = false)
     {
         var world = new World(new WorldOptions
         {
             Preferences = new MemoryPreferenceStore(),
             Log = log ?? new Log(),
             Seed = seed,
-            Drawn = false,
+            Drawn = drawn,
         });
         world.Scenes.Register(SceneIndex, level.Name, w => LevelScenes.Build(w, level));
+        // A player reaches a level at any moment of the app's clock, which moving obstacles swing by:
+        // the app has run a while, with nothing in it, before the level starts.
+        world.Step(ClockAtStart(seed));
         world.StartApp(SceneIndex);
         var player = PlayerController.instance!;
         var root = world.FindFirst<LevelBase>()!.Node;
@@ -48,6 +55,9 @@ public static class LabPlay
         return new PlayResult(play, false, player.agescore, player.currentcoin, seconds,
             death?.Cause ?? PlayResult.TimedOut, death?.RoadDistance ?? 0f, spot.X, spot.Z);
     }
+
+    /// <summary>The app's clock when the play's level starts: from the seed, anywhere in its first minute.</summary>
+    public static float ClockAtStart(int seed) => Mix(seed, 0x51ED) % 6000 / 100f;
 
     /// <summary>Game seconds after which a play that has neither landed nor died is given up: the road and the longest flight at the level's speed, and a minute more.</summary>
     public static float TimeLimit(LevelData level) =>

@@ -28,6 +28,22 @@ public sealed class PlaytestReportTests
         Assert.Contains(first.Cells, c => c.Deaths.Count > 0);
     }
 
+    /// <summary>A lab play skips what only the picture shows; should a look ever move what the game reads (a volume under a pose), plays would part here.</summary>
+    [Theory]
+    [InlineData(2, "expert")]
+    [InlineData(3, "casual")]
+    [InlineData(4, "careless")]
+    public void A_play_that_nothing_draws_plays_as_a_drawn_one(int levelNumber, string persona)
+    {
+        Assert.True(LevelFiles.TryLoad($"level{levelNumber}.json", out var level, out _));
+        var player = PersonaFile.Find(PersonaFile.Shipped, persona)!;
+        for (var play = 0; play < 3; play++)
+        {
+            var seed = LabPlay.PlaySeed(11, levelNumber, play);
+            Assert.Equal(LabPlay.Play(level, player, seed, play, drawn: true), LabPlay.Play(level, player, seed, play));
+        }
+    }
+
     [Fact]
     public void A_death_carries_the_obstacles_kind_and_distance_as_the_games_log_writes_them()
     {

@@ -84,7 +84,8 @@ public static class ScreensBuilder
         var triple = UiKit.PushButton(world, offer, "TripleCoinsButton", RewardedCoins.Caption, Palette.Reward, Color.White, Middle, Vector2.Zero, new Vector2(300, 76), 36f, Palette.Edge);
         var tag = UiKit.Panel(world, triple.Node, "AdTag", Left, new Vector2(14, 0), new Vector2(40, 24), Palette.RewardTag, 0.4f, pivot: Left);
         UiKit.Text(world, tag, "Text", "AD", 15, Palette.ButtonLightText, Middle, Vector2.Zero, new Vector2(40, 22), outline: false);
-        var reward = offer.AddComponent<RewardedCoins>();
+        // On the panel, so the level's coins show with the coin row, before the offer comes.
+        var reward = panel.AddComponent<RewardedCoins>();
         reward.button = triple;
         reward.total = ui.coincount;
         reward.levelcoins = levelCoins;
@@ -92,8 +93,8 @@ public static class ScreensBuilder
         ui.next = UiKit.PushButton(world, panel, "NextButton", "NEXT LEVEL", Palette.Go, Color.White, Bottom, new Vector2(0, PanelsBase + 6f), new Vector2(380, 96), 44f, Palette.Edge);
         ui.next.shortcut = Key.Enter;
 
-        // Shown one by one once the panel is open; the offer comes last, after the way on.
-        ui.deactives = [date, cause, coins, ui.next.Node, offer];
+        // Shown one by one once the panel is open: the offer before the way on.
+        ui.deactives = [date, cause, coins, offer, ui.next.Node];
         foreach (var item in ui.deactives) item.SetActive(false);
         panel.SetActive(false);
         ui.winpanel = panel;
