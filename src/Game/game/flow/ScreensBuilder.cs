@@ -106,6 +106,8 @@ public static class ScreensBuilder
         UiKit.Fill(panel, Palette.FailDim, 0f);
         UiKit.Text(world, panel, "Title", "YOU DIED", 84, Palette.Warn, Middle, new Vector2(0, 160), new Vector2(520, 110));
         UiKit.Text(world, panel, "Subtitle", "Your life was cut short.\nDodge the dangers and try again!", 30, Palette.SoftText, Middle, new Vector2(0, 40), new Vector2(500, 90));
+        // What happened, in a line of its own under the texts above: filled from the obstacle that killed.
+        ui.failcause = UiKit.Text(world, panel, "WhatHappened", "", 40, Palette.TitleGold, Middle, new Vector2(0, -55), new Vector2(500, 60));
         ui.retry = UiKit.PushButton(world, panel, "RetryButton", "TRY AGAIN", Palette.Warn, Color.White, Bottom, new Vector2(0, 190), new Vector2(380, 110), 44f, Palette.Edge);
         ui.retry.shortcut = Key.Enter;
         panel.SetActive(false);
