@@ -72,38 +72,42 @@ public sealed class Renderer : IDisposable
         _hasCamera = _scene.Prepare(world);
         _worldLabels.Prepare(world, _scene);
         _ui.Prepare(world);
+        // The UI's elements that drew the same as in the last frame, up to the first that changed, go into
+        // the still picture with the scene (when that too stands still).
+        var prefixes = _ui.Prefixes;
+        _above = 0;
+        while (_above < prefixes.Count && _above < _lastPrefixes.Count && prefixes[_above] == _lastPrefixes[_above]) _above++;
+        _lastPrefixes.Clear();
+        _lastPrefixes.AddRange(prefixes);
         var key = new PictureHash();
         key.Add(_scene.Collected.Key);
         key.Add(_worldLabels.Key);
-        key.Add(_ui.Backdrop);
-        key.Add(_ui.KeyThroughBackdrop);
+        key.Add(_above);
+        if (_above > 0) key.Add(prefixes[_above - 1]);
         _stillKey = key.Value;
         key.Add(_ui.Key);
         FrameKey = key.Value;
-        _prepared = world.Time.FrameCount;
-        _hasPrepared = true;
     }
 
     /// <summary>A hash of everything the prepared frame draws: two frames with the same key look the same.</summary>
     public ulong FrameKey { get; private set; }
 
     private ulong _stillKey;
+    private int _above;
+    private readonly List<ulong> _lastPrefixes = new(256);
     private bool _hasCamera;
-    private int _prepared;
-    private bool _hasPrepared;
 
     /// <summary>
-    /// Draws the frame (prepared first, unless <see cref="Prepare"/> was called for it). What stands still from one frame to the next (the scene, its world labels and the
-    /// screen UI up to the last backdrop, see <see cref="UiRenderer"/>) is drawn once into an off-screen
-    /// picture and copied while it stays the same; the UI above the backdrop is drawn every frame.
+    /// Draws the frame <see cref="Prepare"/> collected. What stands still
+    /// from one frame to the next (the scene, its world labels and the screen UI up to its first element
+    /// that changed, see <see cref="UiRenderer"/>) is drawn once into an off-screen picture and copied
+    /// while it stays the same; the UI's other elements are drawn over it every frame.
     /// </summary>
     /// <param name="into">The off-screen picture this frame is being drawn into, if any (full screen's letterbox).</param>
     public void Draw(World world, RenderTexture2D? into = null)
     {
-        if (_prepared != world.Time.FrameCount || !_hasPrepared) Prepare(world);
-        _hasPrepared = false;
         var hasCamera = _hasCamera;
-        var above = _ui.Backdrop + 1;
+        var above = _above;
         LastFrame = _still.Next(_stillKey);
         var width = world.Screen.Width;
         var height = world.Screen.Height;

@@ -13,10 +13,10 @@ namespace LifespanRun.Desktop.Rendering;
 /// Canvas units have y up; pixels have y down.
 /// <para>
 /// Before drawing, <see cref="Prepare"/> walks the same elements without drawing and hashes what each
-/// would draw, and finds the last backdrop: an element that fills the whole screen with a plain image (a
-/// pause's or a result screen's dimming). What lies below it, the backdrop included, can then be kept in
-/// a still picture (<see cref="KeyThroughBackdrop"/> says when it changed) and only the elements above
-/// it drawn every frame (<see cref="Draw"/> takes the range of elements to draw).
+/// would draw, element after element (<see cref="Prefixes"/>): the elements up to the first one that
+/// changed since the last frame can then be kept in a still picture with the scene below them (a pause's
+/// dimming and card, a result screen), and only the rest drawn every frame (<see cref="Draw"/> takes the
+/// range of elements to draw).
 /// </para>
 /// </summary>
 public sealed class UiRenderer(TextDrawer text)
@@ -42,11 +42,8 @@ public sealed class UiRenderer(TextDrawer text)
     private int _from;
     private int _to;
 
-    /// <summary>The last backdrop's element number in drawing order, or -1 when nothing fills the screen.</summary>
-    public int Backdrop { get; private set; } = -1;
-
-    /// <summary>The hash of everything drawn up to and including the backdrop (of nothing when there is none).</summary>
-    public ulong KeyThroughBackdrop { get; private set; }
+    /// <summary>For each element in drawing order, the hash of everything drawn up to and including it.</summary>
+    public List<ulong> Prefixes { get; } = new(256);
 
     /// <summary>The hash of everything the canvases draw.</summary>
     public ulong Key { get; private set; }
@@ -62,8 +59,7 @@ public sealed class UiRenderer(TextDrawer text)
             if (all[i] is Canvas { mode: CanvasMode.ScreenSpace } c && c.IsActiveAndEnabled && IsRootCanvas(c)) _canvases.Add(c);
         if (_canvases.Count > 1) _canvases.Sort(ByOrder);
         _hash = new PictureHash();
-        Backdrop = -1;
-        KeyThroughBackdrop = _hash.Value;
+        Prefixes.Clear();
         _hashing = true;
         Walk();
         _hashing = false;
@@ -141,24 +137,11 @@ public sealed class UiRenderer(TextDrawer text)
                     case Label label: DrawLabel(label, box); break;
                 }
             }
-            if (_hashing && IsBackdrop(components, box))
-            {
-                Backdrop = _element;
-                KeyThroughBackdrop = _hash.Value;
-            }
+            if (_hashing) Prefixes.Add(_hash.Value);
             _element++;
         }
         for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
         _alpha = outerAlpha;
-    }
-
-    /// <summary>A plain image over the whole screen, opaque or translucent: whatever is below it shows only through it.</summary>
-    private bool IsBackdrop(IReadOnlyList<Component> components, Rectangle box)
-    {
-        if (box.X > 0.5f || box.Y > 0.5f || box.X + box.Width < _screen.Width - 0.5f || box.Y + box.Height < _screen.Height - 0.5f) return false;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Image { enabled: true } image && image.color.A > 0f && image.fillAmount >= 1f && image.roundness <= 0f) return true;
-        return false;
     }
 
     // Every drawing call goes through these: hashed while preparing, drawn when in range.

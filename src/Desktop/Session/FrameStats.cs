@@ -33,6 +33,9 @@ public sealed class FrameStats
     private long _bytesAtStart;
     private double _cpuAtFrameStart = double.NaN;
     private long _kindClock;
+    private readonly List<double>[] _rasterised = Enum.GetValues<ScreenKind>().Select(_ => new List<double>()).ToArray();
+    private readonly List<double>[] _passed = Enum.GetValues<ScreenKind>().Select(_ => new List<double>()).ToArray();
+    private bool _countsRasterised;
     private readonly (int frames, int presented, double cpuMs, double wallMs)[] _kinds = new (int, int, double, double)[Enum.GetValues<ScreenKind>().Length];
 
     public static double Milliseconds(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
@@ -50,6 +53,15 @@ public sealed class FrameStats
 
     /// <summary>The frame is drawn: presenting is timed from here.</summary>
     public void Drawn() => _drawn = Stopwatch.GetTimestamp();
+
+    /// <summary>A presented frame's fragments as the driver counted them (see <see cref="FragmentCounter"/>), for the screen kind it showed.</summary>
+    public void Fragments(ulong rasterised, ulong passed, ScreenKind kind, bool countsRasterised)
+    {
+        if (_seen <= WarmUpFrames) return;
+        _countsRasterised = countsRasterised;
+        _rasterised[(int)kind].Add(rasterised);
+        _passed[(int)kind].Add(passed);
+    }
 
     /// <summary>The frame is done; <paramref name="counters"/> are the window's draw counts, <paramref name="kind"/> what it showed.</summary>
     public void EndFrame(DrawCounters? counters = null, ScreenKind? kind = null)
@@ -138,6 +150,8 @@ public sealed class FrameStats
             if (frames == 0) continue;
             var perSecond = 1000.0 / Math.Max(wallMs, 1e-6);
             text.Append(c, $"  {"cpu " + KindName(kind),-12} {cpuMs / frames,8:F3} ms per frame over {frames} frames ({frames * perSecond:F1} a second), {presented * perSecond:F1} presented a second\n");
+            if (_passed[(int)kind].Count > 0)
+                text.Append(c, $"  {"fragments",-12} {(_countsRasterised ? $"{Percentile(_rasterised[(int)kind], 50) / 1e6:F2} M rasterised, " : "")}{Percentile(_passed[(int)kind], 50) / 1e6:F2} M passing the depth test (medians of the frames presented)\n");
         }
         var slow = _total.Count(t => t > 1000.0 / 60 * 1.5);
         if (window) text.Append(c, $"  {"fps (median)",-12} {1000.0 / Math.Max(median, 1e-6),8:F1}; frames over 25 ms: {slow}");

@@ -148,6 +148,19 @@ public static unsafe partial class DisplayProbe
     [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr glXGetProcAddressARB(string name);
 
+    /// <summary>An OpenGL function of the current context's driver by name, or zero (no GLX, no such function).</summary>
+    public static IntPtr GlFunction(string name)
+    {
+        try
+        {
+            return glXGetProcAddressARB(name);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
+    }
+
     [LibraryImport("libGL.so.1")]
     private static partial void glXDestroyContext(IntPtr display, IntPtr context);
 }

@@ -16,14 +16,16 @@ public static class JitWarmer
     private const int ReservedCores = 2;
     private const int MaxThreads = 3;
 
-    public static void Start(params Assembly[] assemblies)
+    /// <param name="assemblies">Whose methods to compile.</param>
+    /// <param name="wanted">Which of their types the run will use.</param>
+    public static void Start(Assembly[] assemblies, Func<Type, bool> wanted)
     {
         var threads = Math.Min(MaxThreads, Environment.ProcessorCount - ReservedCores);
         if (threads < 1) return;
         // Even finding the methods takes a while: that too happens off the main thread.
         Run(() =>
         {
-            var methods = MethodsOf(assemblies);
+            var methods = MethodsOf(assemblies, wanted);
             for (var t = 1; t < threads; t++)
             {
                 var first = t;
@@ -36,14 +38,14 @@ public static class JitWarmer
     private static void Run(ThreadStart work) =>
         new Thread(work) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal }.Start();
 
-    private static List<RuntimeMethodHandle> MethodsOf(Assembly[] assemblies)
+    private static List<RuntimeMethodHandle> MethodsOf(Assembly[] assemblies, Func<Type, bool> wanted)
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var methods = new List<RuntimeMethodHandle>();
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
             {
-                if (type.IsGenericTypeDefinition || type.IsInterface) continue;
+                if (type.IsGenericTypeDefinition || type.IsInterface || !wanted(type)) continue;
                 foreach (var method in type.GetMethods(All))
                     if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() != null) methods.Add(method.MethodHandle);
                 foreach (var constructor in type.GetConstructors(All & ~BindingFlags.Static))

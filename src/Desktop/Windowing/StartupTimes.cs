@@ -36,11 +36,13 @@ public sealed class StartupTimes
     public void LevelLoad(double frameMs) => LevelLoadMs = frameMs;
     public double LevelGameTime { get; private set; }
 
-    public void LevelFrame(double gameTime)
+    /// <summary>A frame of a level was shown; true for the first one.</summary>
+    public bool LevelFrame(double gameTime)
     {
-        if (LevelFrameAtMs != null) return;
+        if (LevelFrameAtMs != null) return false;
         LevelFrameAtMs = Now;
         LevelGameTime = gameTime;
+        return true;
     }
 
     public string Report()

@@ -21,8 +21,8 @@ public static class WindowRunner
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
-    /// <summary>While the app is paused, an unchanged frame is presented at most this often (15 a second).</summary>
-    private const double PausedPresentInterval = 1.0 / 15;
+    /// <summary>While the app is paused, an unchanged frame is presented at most this often (12 a second).</summary>
+    private const double PausedPresentInterval = 1.0 / 12;
 
     /// <summary>Minimised, nothing is drawn and the loop steps ten times a second, so the app's clock runs on.</summary>
     private const double MinimisedStep = 0.1;
@@ -41,8 +41,12 @@ public static class WindowRunner
         // Opening the window is the slowest step of start-up, and these need no window: the font's glyphs,
         // and the session (log, store, world, vendors, kit) with the app started, are made meanwhile.
         var atlas = GameFont.BuildAtlasAsync();
-        JitWarmer.Start(typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly);
-        var preparing = Task.Factory.StartNew(() => StartSession(options, data), TaskCreationOptions.LongRunning);
+        // The playtest lab plays in processes of its own, never in the window: compiling it would only load
+        // its chart and console libraries.
+        JitWarmer.Start([typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly],
+            type => type.Namespace != typeof(Playtest.PlaytestCommand).Namespace);
+        using var windowReady = new CancellationTokenSource();
+        var preparing = Task.Factory.StartNew(() => StartSession(options, data, windowReady.Token), TaskCreationOptions.LongRunning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump about as it opens.
         // Four samples a pixel smooth the edges where a graphics card draws; the software rasteriser
@@ -63,7 +67,8 @@ public static class WindowRunner
             if (ready) Raylib.CloseWindow();
             Console.Error.WriteLine($"lifespan-run: {DisplayProbe.WhyNoGlWindow()}; use --headless there.");
             // The session started meanwhile: it closes its store and log as on any quit.
-            preparing.GetAwaiter().GetResult().Dispose();
+            windowReady.Cancel();
+            preparing.GetAwaiter().GetResult().session.Dispose();
             return 1;
         }
         try
@@ -75,7 +80,9 @@ public static class WindowRunner
             using var renderer = new Renderer(atlas);
             renderer.Warm();
             startup.Mark("renderer");
-            using var session = preparing.GetAwaiter().GetResult();
+            windowReady.Cancel();
+            var (session, lastStep) = preparing.GetAwaiter().GetResult();
+            using var _ = session;
             startup.Mark("session");
             using var sound = SoundDevice.Open(session.World);
             var window = new GameWindow(session.DataFolder, session.World.Log);
@@ -84,7 +91,7 @@ public static class WindowRunner
             renderer.Report(session.World.Log);
             using var letterbox = new Letterbox();
             startup.Mark("sound and placement");
-            var exitCode = Loop(options, session, window, renderer, letterbox, startup);
+            var exitCode = Loop(options, session, window, renderer, letterbox, startup, lastStep);
             window.Save();
             return exitCode;
         }
@@ -94,13 +101,28 @@ public static class WindowRunner
         }
     }
 
-    private static GameSession StartSession(DesktopOptions options, DataFolderClaim data)
+    /// <summary>
+    /// Builds the session and starts the app, then runs its frames without drawing until the window is
+    /// ready: the kit's designed waits (the stand-ins' answers, its polling, the splash's hold) pass
+    /// while the window opens, instead of after it. The world is handed to the window's thread when the
+    /// task ends.
+    /// </summary>
+    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, CancellationToken windowReady)
     {
         var session = GameSession.Create(options, data);
         try
         {
             session.World.StartApp();
-            return session;
+            var last = Stopwatch.GetTimestamp();
+            session.World.Step(1f / 60f);
+            while (!windowReady.IsCancellationRequested)
+            {
+                if (windowReady.WaitHandle.WaitOne(TimeSpan.FromSeconds(1.0 / 60))) break;
+                var now = Stopwatch.GetTimestamp();
+                session.World.Step(StepSeconds(last, now));
+                last = now;
+            }
+            return (session, last);
         }
         catch
         {
@@ -109,19 +131,30 @@ public static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup)
+    /// <summary>
+    /// Start-up (the font's atlas, the kit, the splash, the first level's build) leaves its garbage in
+    /// memory the collector has not needed to look at yet; collected and given back once, when the first
+    /// level shows, the game runs on in far less.
+    /// </summary>
+    private static void CompactAfterStartUp() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>The real time between two frames as a step of the world, capped (see <see cref="MaxStep"/>).</summary>
+    private static float StepSeconds(long from, long to) => (float)Math.Min(Stopwatch.GetElapsedTime(from, to).TotalSeconds, MaxStep);
+
+    private static int Loop(DesktopOptions options, GameSession session, GameWindow window, Renderer renderer, Letterbox letterbox, StartupTimes startup, long lastStep)
     {
         var world = session.World;
         var input = new InputBridge(PointerSources.For(options, session.AutoPlayer), options.Presses);
         var stats = options.Stats ? new FrameStats() : null;
+        using var fragments = options.Stats ? FragmentCounter.Open() : null;
         var first = true;
         var exitCode = 0;
-        var lastStep = Raylib.GetTime();
         ulong? shownKey = null;
         var shownAt = double.NegativeInfinity;
         while (true)
         {
-            var frameStart = Raylib.GetTime();
+            var frameTicks = Stopwatch.GetTimestamp();
+            var frameStart = Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds;
             var closing = Raylib.WindowShouldClose() || world.QuitRequested;
             input.ReadPressedKeys();
             window.Update(world, input);
@@ -132,11 +165,12 @@ public static class WindowRunner
                 input.Feed(world, window.Picture);
                 var scene = world.Scenes.ActiveSceneIndex;
                 var stepStart = Stopwatch.GetTimestamp();
-                // The step is timed here, not by the window library: frames that are not presented count too.
-                world.Step(first ? 1f / 60f : (float)Math.Min(frameStart - lastStep, MaxStep));
+                // The step is timed here, not by the window library: frames that are not presented count too,
+                // and the first one goes on from the last frame run while the window was opening.
+                world.Step(StepSeconds(lastStep, frameTicks));
                 if (scene == 0 && world.Scenes.ActiveSceneIndex > 0) startup.LevelLoad(FrameStats.Milliseconds(stepStart, Stopwatch.GetTimestamp()));
             }
-            lastStep = frameStart;
+            lastStep = frameTicks;
             var timeUp = options.Seconds is { } s && world.Time.RealTime >= s - 1e-6;
             var last = closing || timeUp || world.QuitRequested;
 
@@ -158,7 +192,10 @@ public static class WindowRunner
             if (present)
             {
                 Raylib.BeginDrawing();
+                fragments?.BeginFrame();
                 letterbox.Draw(window.Picture, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer, world);
+                fragments?.EndFrame((int)Kind(world, renderer, presented: true, minimised));
+                if (fragments?.Latest is { } counted) stats?.Fragments(counted.rasterised, counted.passed, (ScreenKind)counted.tag, fragments.CountsRasterised);
                 if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
                 stats?.Drawn();
                 Raylib.EndDrawing();
@@ -170,7 +207,7 @@ public static class WindowRunner
                 // Input is still read at the full pace, so a key or a click is answered in the next frame.
                 stats?.Drawn();
                 Raylib.PollInputEvents();
-                var wait = (minimised ? MinimisedStep : 1.0 / 60) - (Raylib.GetTime() - frameStart);
+                var wait = (minimised ? MinimisedStep : 1.0 / 60) - Stopwatch.GetElapsedTime(frameTicks).TotalSeconds;
                 // A plain sleep: the window library's own wait spins through its last stretch.
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
@@ -179,7 +216,7 @@ public static class WindowRunner
                 first = false;
                 startup.Mark("first frame");
             }
-            if (world.Scenes.ActiveSceneIndex > 0) startup.LevelFrame(world.Time.RealTime);
+            if (world.Scenes.ActiveSceneIndex > 0 && startup.LevelFrame(world.Time.RealTime)) CompactAfterStartUp();
             stats?.EndFrame(present ? renderer.Counters : null, Kind(world, renderer, present, minimised));
             if (last) break;
         }

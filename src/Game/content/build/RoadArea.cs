@@ -71,20 +71,27 @@ public sealed class RoadArea
 
     private bool Covered(AreaDisc disc)
     {
-        var strips = _ground.Where(r => r.Touches(disc.Centre, disc.Radius)).ToArray();
-        var joins = _groundJoins.Where(r => r.Touches(disc.Centre, disc.Radius)).ToArray();
-        var discs = _groundBendsDrawn.Where(d => d.Touches(disc.Centre, disc.Radius)).ToArray();
+        var strips = _ground.FindAll(r => r.Touches(disc.Centre, disc.Radius));
+        var joins = _groundJoins.FindAll(r => r.Touches(disc.Centre, disc.Radius));
+        var discs = _groundBendsDrawn.FindAll(d => d.Touches(disc.Centre, disc.Radius));
         for (var r = 0f; r <= disc.Radius; r += CoverStep)
         {
             var steps = Math.Max(8, (int)MathF.Ceiling(2f * MathF.PI * r / CoverStep));
             for (var k = 0; k < steps; k++)
             {
                 var angle = 2f * MathF.PI * k / steps;
-                var p = disc.Centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                if (!strips.Any(s => s.Holds(p, 0f)) && !joins.Any(j => j.Holds(p, 0f)) && !discs.Any(d => d.Holds(p, 0f))) return false;
+                if (!OnAny(disc.Centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), strips, joins, discs)) return false;
             }
         }
         return true;
+    }
+
+    private static bool OnAny(Vector2 p, List<AreaRect> strips, List<AreaRect> joins, List<AreaDisc> discs)
+    {
+        foreach (var s in strips) if (s.Holds(p, 0f)) return true;
+        foreach (var j in joins) if (j.Holds(p, 0f)) return true;
+        foreach (var d in discs) if (d.Holds(p, 0f)) return true;
+        return false;
     }
 
     /// <summary>
