@@ -117,6 +117,8 @@ public sealed class GameSession : IDisposable
                 log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
         }
         LocalVendors.Register(world, journal, vendorSettings);
+        // The level flow reads the level reached when it starts the first level, after the kit is ready.
+        if (options.StartLevel is { } level) world.Prefs.SetInt(PreferenceKeys.LevelIndex, level - 1);
         GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig, TestBuild = options.TestBuild, LevelFile = options.LevelFile });
         log.Info(folder != null
             ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
