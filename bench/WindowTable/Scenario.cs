@@ -52,8 +52,8 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
         var fragments = double.IsFinite(M(r => r.Fragments))
             ? string.Create(C, $", {M(r => r.Fragments) / 1e6:F2} M fragments ({M(r => r.Passed) / 1e6:F2} M pass the depth test)")
             : "";
-        if (!(M(r => r.Fps) > 0)) return string.Create(C, $"no frames, {M(r => r.Cores):F2} cores{ended}");
-        return string.Create(C, $"{M(r => r.CpuMsPerFrame):F1} ms a frame, {M(r => r.Cores):F2} cores, {M(r => r.Fps):F0} fps{fragments}{ended}");
+        if (!(M(r => r.Fps) > 0)) return string.Create(C, $"{M(r => r.Cores) * 1000 / 60:F1} ms per 1/60 s, {M(r => r.Cores):F2} cores, no frames presented{ended}");
+        return string.Create(C, $"{M(r => r.Cores) * 1000 / 60:F1} ms per 1/60 s, {M(r => r.Cores):F2} cores, {M(r => r.Fps):F0} frames presented a second ({M(r => r.CpuMsPerFrame):F1} ms each){fragments}{ended}");
     }
 }
 
