@@ -25,9 +25,12 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
     [
         new("running", ["--autoplay", "--seconds", "20"], 6, 18),
         new("paused (Escape)", ["--autoplay", "--press", "Escape@6", "--seconds", "20"], 9, 19),
-        // Without the bot the run starts with one press and goes straight on into an obstacle by 16 s;
-        // the fail screen then stays, as nobody presses TRY AGAIN.
-        new("result screen", ["--press", "Space@2", "--seconds", "30"], 20, 29),
+        // Without the bot: Enter passes the title where there is one (elsewhere it is the first press), Space
+        // starts the run, which goes straight on into an obstacle by 34 s; the fail screen then stays, as
+        // nobody presses TRY AGAIN.
+        new("result screen", ["--press", "Enter@2,Space@3", "--seconds", "46"], 35, 45),
+        // Without the bot nothing is pressed: the title where there is one, else the level waiting for its first press.
+        new("title, or the level before its first press", ["--seconds", "20"], 6, 18),
         new("unfocused", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.FocusElsewhere)] },
         new("minimised", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.Iconify)] },
         new("empty loop", [], 6, 18),
