@@ -43,7 +43,7 @@ public static partial class Program
         using var display = VirtualDisplay.Start();
         var runner = new Runner(display.Name);
         var results = new Dictionary<(string side, string scenario), List<Result>>();
-        var scenarios = Scenario.All.Where(s => only == null || only.Contains(s.Name)).ToList();
+        var scenarios = Scenario.All.Where(s => only == null || only.Any(o => s.Name.StartsWith(o.Trim(), StringComparison.Ordinal))).ToList();
         var sides = games.Select(g => (g.name, g.dir, release: false)).Concat(releases.Select(r => (r.name, r.dir, release: true))).ToList();
         for (var round = 0; round < rounds; round++)
         {
