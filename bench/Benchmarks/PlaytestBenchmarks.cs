@@ -36,22 +36,42 @@ public class PlaytestPlayBenchmarks
 }
 
 /// <summary>
-/// The lab's default run as a designer starts it: every shipped level played 500 times by the expert,
-/// the casual and the careless persona, in worker processes of the game's program, one per core.
+/// The lab as a designer starts it, in worker processes of the game's program (their own runtime
+/// settings, not this process's). <see cref="WholeRun"/>: every shipped level played 500 times by the
+/// expert, the casual and the careless persona, one worker per core. <see cref="OneCoreLevel1"/>: one
+/// worker plays level 1 300 times by each of the three; the plays a second of a core are 900 divided by
+/// the mean (a worker's start-up included).
 /// </summary>
 [IterationCount(3)]
 [WarmupCount(1)]
 [InvocationCount(1)]
 public class PlaytestRunBenchmarks
 {
-    [Benchmark]
-    public int WholeRun()
+    private string _level1 = "";
+
+    [GlobalSetup]
+    public void WriteLevel1()
     {
-        var (input, error) = LabInput.Read(new PlaytestOptions());
+        _level1 = Path.Combine(Path.GetTempPath(), $"bench-level1-{Environment.ProcessId}.json");
+        File.WriteAllText(_level1, LevelFiles.Read("level1.json"));
+    }
+
+    [GlobalCleanup]
+    public void RemoveLevel1() => File.Delete(_level1);
+
+    [Benchmark]
+    public int WholeRun() => Run(new PlaytestOptions(), Environment.ProcessorCount);
+
+    [Benchmark]
+    public int OneCoreLevel1() => Run(new PlaytestOptions { Plays = 300, Levels = [_level1] }, 1);
+
+    private static int Run(PlaytestOptions options, int workers)
+    {
+        var (input, error) = LabInput.Read(options);
         if (input == null) throw new InvalidOperationException(error);
         var program = Path.Combine(AppContext.BaseDirectory, "lifespan-run.dll");
-        var pool = new WorkerPool(input, 1, PlaytestOptions.DefaultPlays, () => WorkerPool.Program("dotnet", program));
-        var (cells, failure) = pool.Run(Environment.ProcessorCount);
+        var pool = new WorkerPool(input, options.Seed, options.Plays, () => WorkerPool.Program("dotnet", program));
+        var (cells, failure) = pool.Run(workers);
         if (cells == null) throw new InvalidOperationException(failure);
         return cells.Sum(c => c.Wins);
     }

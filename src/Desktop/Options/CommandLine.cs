@@ -21,7 +21,7 @@ public static class CommandLine
         "  mouse or finger     hold and drag to steer; the first press starts the run",
         "  Left/Right, A/D     steer (holding one is a drag of the mouse)",
         "  Space, Enter        the first press (held, they hold the pointer down)",
-        "  Enter               NEXT LEVEL or TRY AGAIN on the result screen, RESUME when paused",
+        "  Enter               PLAY on the title, NEXT LEVEL or TRY AGAIN on the result screen, RESUME when paused",
         "  Escape, P           pause and resume (the game also pauses when the window loses the focus)",
         "  F5                  with --level: read the level file again and restart the level",
         "  F11                 full screen and back",

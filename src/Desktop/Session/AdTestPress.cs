@@ -6,7 +6,8 @@ namespace LifespanRun.Desktop.Session;
 
 /// <summary>
 /// --ad-test: presses one button of the ads test canvas once, as a tester would with the pointer, a
-/// second of real time after the first level has started: the pointer lifts, goes down over the button
+/// second of real time after the first level has started and the title has gone (so the ad comes over
+/// the level, not over the title): the pointer lifts, goes down over the button
 /// and comes up over it. It owns the pointer for those frames only; a bot plays on before and after.
 /// </summary>
 public sealed class AdTestPress : ButtonPresser
@@ -30,7 +31,7 @@ public sealed class AdTestPress : ButtonPresser
 
     protected override Button? FindTarget(World world)
     {
-        if (_done || !Bramble.IsReady || world.Scenes.ActiveSceneIndex < 1) return null;
+        if (_done || !Bramble.IsReady || world.Scenes.ActiveSceneIndex < 1 || LifespanRun.Flow.TitleScreen.instance is { IsOpen: true }) return null;
         _levelStartedAt ??= world.Time.RealTime;
         if (world.Time.RealTime - _levelStartedAt < AfterLevelStart) return null;
         var button = Find(world);

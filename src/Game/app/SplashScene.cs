@@ -68,12 +68,13 @@ public static class SplashScene
         UiKit.Text(world, canvasNode, "Title", Title, 66f, Color.White, new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(520, 96), pivot: Centre);
         UiKit.Text(world, canvasNode, "Subtitle", Subtitle, 30f, new Color(1f, 0.93f, 0.78f), new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(480, 44), pivot: Centre);
 
-        var bar = UiKit.Panel(world, canvasNode, "Progress Bar", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(380, 26),
+        // Above the bottom row, where the test build's ads test buttons come up while the kit starts.
+        var bar = UiKit.Panel(world, canvasNode, "Progress Bar", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(380, 26),
             new Color(0.08f, 0.07f, 0.16f, 0.55f), 1f, new Color(1f, 1f, 1f, 0.65f), Centre);
         var fill = UiKit.Fill(UiKit.Stretched(world, bar, "Progress Fill", 4f), Palette.TitleGold, 1f);
         fill.fillAmount = 0f;
 
-        UiKit.Text(world, canvasNode, "Loading", "Loading", 24f, new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.12f), new Vector2(0f, 38f), new Vector2(380, 40), pivot: Centre);
+        UiKit.Text(world, canvasNode, "Loading", "Loading", 24f, new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.2f), new Vector2(0f, 38f), new Vector2(380, 40), pivot: Centre);
 
         var splash = canvasNode.AddComponent<BrambleSplash>();
         splash.progressImage = fill;

@@ -136,9 +136,13 @@ public sealed class AutoPlayer
         var current = player.Node.Position.X;
         if (high - low < LaneStep) return current;
         // Everything lanes are judged by is forecast once per frame; a lane then only compares numbers.
-        _road.Capture(_world, Persona.LookAhead, Persona.Years, Persona.Coins);
+        _road.Capture(_world, Persona.LookAhead, Persona.Years, Persona.Coins, Persona.ReactionSeconds);
         var nearestGate = _road.NearestGate;
         var count = Math.Min(MaxLanes, (int)((high - low - 0.5f) / LaneStep) + 1);
+        // The range a bend ahead will halve the steering to, about the same centre.
+        var narrowHalf = player.inputlimitmax * 0.5f;
+        var narrowedLow = player.inputlimitcenter - narrowHalf;
+        var narrowedHigh = player.inputlimitcenter + narrowHalf;
         for (var i = 0; i < count; i++)
         {
             var lane = low + 0.25f + i * LaneStep;
@@ -147,12 +151,18 @@ public sealed class AutoPlayer
             if (nearestGate != null) score += GateValue(nearestGate, lane, player, Persona.Years);
             score += _road.ScoreObjects(lane);
             _laneScore[i] = score;
-            _laneBlockedAt[i] = _road.EarliestBlock(lane);
+            _laneBlockedAt[i] = _road.EarliestBlock(lane, narrowedLow, narrowedHigh);
         }
         var here = 0;
         for (var i = 1; i < count; i++)
             if (MathF.Abs(_laneX[i] - current) < MathF.Abs(_laneX[here] - current)) here = i;
         MarkClearPaths(here, count, current);
+        if (!AnyReachable(count))
+        {
+            // Boxed in with the usual berth in time: squeeze through where an obstacle only just passes.
+            for (var i = 0; i < count; i++) _laneBlockedAt[i] = _road.EarliestBlock(_laneX[i], narrowedLow, narrowedHigh, tight: true);
+            MarkClearPaths(here, count, current);
+        }
         var best = here;
         var bestScore = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
@@ -168,6 +178,13 @@ public sealed class AutoPlayer
         return _laneX[best];
     }
 
+    private bool AnyReachable(int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (_laneReachable[i]) return true;
+        return false;
+    }
+
     /// <summary>
     /// A lane is reachable when it stays clear itself and no lane on the way is crossed while an obstacle
     /// passes through it. Walking outwards from the current lane, the way on is clear as long as every
@@ -180,10 +197,12 @@ public sealed class AutoPlayer
             var wayClear = true;
             for (var i = here; i >= 0 && i < count; i += direction)
             {
-                if (i != here)
+                // Leaving the lane the character stands in is no crossing of it, however soon it is blocked.
+                if (i != here && i - direction != here)
                 {
                     var passed = i - direction;
-                    var reachedAt = MathF.Abs(_laneX[passed] - current) / Persona.FastestDrag;
+                    // The finger starts a reaction time after the judgement: a player knows how quick they are.
+                    var reachedAt = Persona.ReactionSeconds + MathF.Abs(_laneX[passed] - current) / Persona.FastestDrag;
                     wayClear &= !(_laneBlockedAt[passed] <= reachedAt + 0.35f);
                 }
                 _laneReachable[i] = wayClear && !(_laneBlockedAt[i] < float.PositiveInfinity);

@@ -13,8 +13,10 @@ namespace LifespanRun.Bot;
 internal sealed class RoadAhead
 {
     private const float TwoPi = 6.2831855f;
-    /// <summary>Moments sampled around an obstacle's arrival, 0.12 s apart, for where it swings to.</summary>
+    /// <summary>Moments sampled around an obstacle's arrival, 0.12 s apart (more for a player unsure of its timing), for where it swings to.</summary>
     private const int Samples = 7;
+    private const float SampleStep = 0.12f;
+    private float _sampleStep = SampleStep;
 
     private readonly List<Component> _objects = new();
     private readonly List<LevelBase> _levels = new();
@@ -34,12 +36,24 @@ internal sealed class RoadAhead
     public TurnForecast Forecast { get; } = new();
     public Gate? NearestGate { get; private set; }
 
+    /// <summary>
+    /// When the next bend's turn trigger reaches the character (seconds from now) and how long the
+    /// steering range then stays halved: a player sees the bend coming and knows it pulls the character
+    /// inwards. Infinity when no bend lies ahead.
+    /// </summary>
+    public float NarrowingFrom { get; private set; } = float.PositiveInfinity;
+    public float NarrowingUntil { get; private set; } = float.PositiveInfinity;
+
     /// <summary>Forecasts the objects for this frame; years and coins weigh what lifetime and coins are worth to the player.</summary>
-    public void Capture(World world, float lookahead, float years = 1f, float coins = 1f)
+    /// <param name="unsureSeconds">How unsure the player is of its own timing (its reaction time): a moving obstacle is given that much wider a berth in time.</param>
+    public void Capture(World world, float lookahead, float years = 1f, float coins = 1f, float unsureSeconds = 0f)
     {
+        _sampleStep = SampleStep + unsureSeconds / 3f;
         Select(world);
-        Forecast.Capture(FirstLevel());
+        var level = FirstLevel();
+        Forecast.Capture(level);
         NearestGate = null;
+        NarrowingFrom = NarrowingUntil = float.PositiveInfinity;
         _scores.Clear();
         _threats.Clear();
         _threatX.Clear();
@@ -72,6 +86,16 @@ internal sealed class RoadAhead
                     _scores.Add(new ScoreItem(false, 0f, 0f, years * pool.scoreleftpertick, years * pool.scorerightpertick));
                     break;
                 }
+                case Levelturner turner when turner.IsActiveAndEnabled && turner.road is { alreadyturned: false } && level != null:
+                {
+                    var z = turner.Node.Position.Z;
+                    if (z < 0f || z > lookahead) break;
+                    var (_, arrival, _) = Forecast.Arrival(turner.Node.Position);
+                    if (arrival >= NarrowingFrom) break;
+                    NarrowingFrom = arrival;
+                    NarrowingUntil = arrival + 90f / level.turnsped;
+                    break;
+                }
                 case Obstacles o when o.IsActiveAndEnabled:
                 {
                     var z = o.Node.Position.Z;
@@ -102,22 +126,31 @@ internal sealed class RoadAhead
         _threats.Add(new Threat(arrival, reach, _threatX.Count));
         for (var k = -3; k <= 3; k++)
         {
-            var t = now + arrival + k * 0.12f;
+            var t = now + arrival + k * _sampleStep;
             var w = !sideways || o.killed ? 0f : MathF.Sin(o.movefreq * TwoPi * t + o.startoffset);
             _threatX.Add(restX + axisX * o.moveamplitude * w);
         }
     }
 
-    /// <summary>The soonest arrival of an obstacle that will stand in the lane as it passes; infinity when none will.</summary>
-    public float EarliestBlock(float lane)
+    /// <summary>
+    /// The soonest arrival of an obstacle that will stand in the lane as it passes; infinity when none will.
+    /// An obstacle that passes while a bend halves the steering range meets the lane as that range pulls it in.
+    /// </summary>
+    /// <param name="tight">Only the moment of arrival counts: the berth of a player with no other way.</param>
+    public float EarliestBlock(float lane, float narrowedLow, float narrowedHigh, bool tight = false)
     {
         var earliest = float.PositiveInfinity;
+        var (first, last) = tight ? (Samples / 2, Samples / 2) : (0, Samples - 1);
         foreach (var threat in _threats)
         {
             if (!(threat.Arrival < earliest)) continue;
-            for (var k = 0; k < Samples; k++)
+            // The whole sampled passage counts: a bend that halves the range while the obstacle is still passing pulls the character into it.
+            var passing = Samples / 2 * _sampleStep;
+            var narrowed = threat.Arrival + passing >= NarrowingFrom && threat.Arrival - passing <= NarrowingUntil;
+            var at = narrowed ? MathUtil.Clamp(lane, narrowedLow, narrowedHigh) : lane;
+            for (var k = first; k <= last; k++)
             {
-                if (MathF.Abs(lane - _threatX[threat.FirstX + k]) < threat.Reach)
+                if (MathF.Abs(at - _threatX[threat.FirstX + k]) < threat.Reach)
                 {
                     earliest = threat.Arrival;
                     break;
@@ -168,7 +201,7 @@ internal sealed class RoadAhead
             switch (all[i])
             {
                 case LevelBase level: _levels.Add(level); break;
-                case Gate or PIckupable or obstaclepool or Obstacles: _objects.Add(all[i]); break;
+                case Gate or PIckupable or obstaclepool or Obstacles or Levelturner: _objects.Add(all[i]); break;
             }
         }
     }

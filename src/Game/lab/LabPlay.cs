@@ -31,6 +31,9 @@ public static class LabPlay
             Drawn = drawn,
         });
         world.Scenes.Register(SceneIndex, level.Name, w => LevelScenes.Build(w, level));
+        // A player reaches a level at any moment of the app's clock, which moving obstacles swing by:
+        // the app has run a while, with nothing in it, before the level starts.
+        world.Step(ClockAtStart(seed));
         world.StartApp(SceneIndex);
         var player = PlayerController.instance!;
         var root = world.FindFirst<LevelBase>()!.Node;
@@ -52,6 +55,9 @@ public static class LabPlay
         return new PlayResult(play, false, player.agescore, player.currentcoin, seconds,
             death?.Cause ?? PlayResult.TimedOut, death?.RoadDistance ?? 0f, spot.X, spot.Z);
     }
+
+    /// <summary>The app's clock when the play's level starts: from the seed, anywhere in its first minute.</summary>
+    public static float ClockAtStart(int seed) => Mix(seed, 0x51ED) % 6000 / 100f;
 
     /// <summary>Game seconds after which a play that has neither landed nor died is given up: the road and the longest flight at the level's speed, and a minute more.</summary>
     public static float TimeLimit(LevelData level) =>

@@ -54,7 +54,7 @@ public sealed class SceneLoadControllerTests
         Assert.Equal(1, app.Prefs.GetInt("LEVEL_INDEX"));
         Assert.Equal(1, app.World.Scenes.ActiveSceneIndex);
 
-        app.Host.RunSeconds(2.5f);
+        app.Host.RunSeconds(2.8f); // the panel after 1.5 s, then its five parts at 0.25 s steps
         app.Screens.next!.Click();
         app.Frames(2);
 

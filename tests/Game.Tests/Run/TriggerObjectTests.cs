@@ -270,4 +270,31 @@ public sealed class TriggerObjectTests
         Assert.True(o.killed);
         Assert.Contains(f.Log.Texts(LogSeverity.Error), l => l.Contains("Bare obstacle") && l.Contains("animation controller"));
     }
+
+    [Theory]
+    [InlineData(1.5f, 1f, -3f)]   // the halves meet right of the character's line: it stands on the left half
+    [InlineData(-1.5f, -1f, 4f)]  // and the other way round
+    [InlineData(0f, 1f, 4f)]      // a pool on a straight road
+    public void A_pool_on_a_bend_counts_and_holds_the_half_the_character_stands_on_as_drawn(float middle, float x, float expectedPerTick)
+    {
+        var f = new RunFixture();
+        f.Step();
+        f.StartAndSteer(x);
+        // The level has swung the pool so that its halves meet at x = middle on the character's line.
+        var pool = f.AddTrigger<obstaclepool>("Pool", new Vector3(middle, 0, -1), new Vector3(20, 3, 6), p =>
+        {
+            p.scoreleftpertick = -3f;
+            p.scorerightpertick = 4f;
+        });
+        f.Step(2);
+        Assert.True(f.Player.inpool);
+        Assert.Equal(expectedPerTick, f.Player.scorepertick);
+        var onRight = expectedPerTick > 0f;
+        Assert.Equal(middle + (onRight ? 5f : -5f), f.Player.inputlimitcenter, 4);
+        // The swing goes on: the held half moves with the pool's middle and the character stays in it.
+        pool.Node.LocalPosition += new Vector3(-1f, 0, 0);
+        f.Step(2);
+        Assert.Equal(middle - 1f + (onRight ? 5f : -5f), f.Player.inputlimitcenter, 4);
+        Assert.Equal(onRight, f.Player.Node.Position.X > pool.Node.Position.X);
+    }
 }

@@ -4,6 +4,7 @@ using CsCheck;
 using LifespanRun.App;
 using LifespanRun.Content;
 using LifespanRun.Engine;
+using LifespanRun.Run;
 using Xunit.Abstractions;
 
 namespace LifespanRun.Game.Tests.Content;
@@ -60,7 +61,9 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
             host.RunSeconds(PlaySeconds);
 
             Assert.DoesNotContain(app.Log.Texts(LogSeverity.Error), t => t.StartsWith("Level file rejected", StringComparison.Ordinal));
-            Assert.True(world.Time.Time >= PlaySeconds - 0.1f);
+            // A death slows the game for a moment, which holds game time back a little.
+            var died = world.FindAll<Obstacles>().Any(o => o.killed);
+            Assert.True(world.Time.Time >= PlaySeconds - 0.1f - (died ? HazardFlash.GameTimeLost : 0f));
         }, writeLine: output.WriteLine, time: Seconds, threads: 1, print: Show);
     }
 

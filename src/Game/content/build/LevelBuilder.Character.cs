@@ -38,6 +38,8 @@ public sealed partial class LevelBuilder
         _player.positivefdback = new Color(0.55f, 1f, 0.55f);
         _player.negativefdback = new Color(1f, 0.3f, 0.3f);
 
+        // Before the avatars, so the age is set on their rigs before their poses are worked out each frame.
+        var age = node.AddComponent<AgeLook>();
         var (neutral, neutralAnimator) = AvatarModels.Build(_world, node, AvatarKind.Neutral);
         var (male, maleAnimator) = AvatarModels.Build(_world, node, AvatarKind.Male);
         var (female, femaleAnimator) = AvatarModels.Build(_world, node, AvatarKind.Female);
@@ -47,6 +49,8 @@ public sealed partial class LevelBuilder
         _player.male = male;
         _player.female = female;
         _player.animators = new[] { neutralAnimator, maleAnimator, femaleAnimator };
+        age.animators = _player.animators;
+        age.rigs = new[] { neutral, male, female }.Select(a => a.GetComponent<AvatarRig>()!).ToArray();
 
         _player.dressparticle = Shapes.Burst(_world, node, "DressEffect", DressPink, DressPink.WithAlpha(0f), new Vector3(0f, 1.2f, 0f), 36, 5f);
         _player.maleparticle = Shapes.Burst(_world, node, "MaleEffect", MaleBlue, MaleBlue.WithAlpha(0f), new Vector3(0f, 1.2f, 0f), 36, 5f);

@@ -58,12 +58,14 @@ public sealed partial class LevelBuilder
         var life = UiKit.Panel(_world, hud, "LifetimeCounter", Top, new Vector2(0f, -84f), new Vector2(LifetimeCounterWidth, 80f), Palette.HudChip, 0.5f, Palette.Edge);
         UiKit.Text(_world, life, "Caption", "LIFESPAN", 15f, Palette.SoftText, Top, new Vector2(14f, -6f), new Vector2(200f, 20f), outline: false);
         UiKit.Text(_world, life, "Heart", "\u2665", 40f, Palette.Heart, Left, new Vector2(14f, -2f), new Vector2(40f, 48f), pivot: Left);
-        var lifeText = UiKit.Text(_world, life, "LifetimeText", "", 38f, Color.White, Centre, new Vector2(24f, -8f), new Vector2(236f, 50f));
+        // Wider than the panel, so the number keeps to one line as it punches.
+        var lifeText = UiKit.Text(_world, life, "LifetimeText", "", 38f, Color.White, Centre, new Vector2(24f, -8f), new Vector2(420f, 50f));
         var lifeNumber = lifeText.Node.AddComponent<RollingNumber>();
         lifeNumber.label = lifeText;
         lifeNumber.format = LifetimeText.Counter;
         lifeNumber.countSeconds = 0.6f;
         lifeNumber.bigChange = LifetimeCounter.BigChange;
+        lifeNumber.punchScale = 0.25f;
         lifeNumber.gainFlash = Palette.FlashGain;
         lifeNumber.lossFlash = Palette.FlashLoss;
         life.AddComponent<LifetimeCounter>().number = lifeNumber;

@@ -106,12 +106,37 @@ public sealed partial class LevelBuilder
         obstacle.startoffset = data.Offset;
         var label = node.AddComponent<HazardLabel>();
         label.cause = Death.CauseOf(data.Axis != ObstacleAxis.None, data.Look.ToString().ToLowerInvariant());
+        label.headline = Death.HeadlineOf(data.Look);
         label.roadat = data.At;
-        var height = data.Look == ObstacleLook.Blade ? 3f : 2f;
-        AddVolume(node, new Vector3(data.Width, height, 1f), new Vector3(0f, height / 2f, 0f));
-        ObstacleModels.Build(_world, node, data.Look, data.Width);
+        // The volume is the box the look's deadly parts fill, on the node that carries them, so the
+        // obstacle kills where it is drawn and nowhere else.
+        var (_, centre, size) = ObstacleModels.Build(_world, node, data.Look, data.Width);
+        AddVolume(node, size, centre);
+        node.AddComponent<HazardFlash>();
         // On the moving node, so the shadow follows a swinging or rising obstacle and pales as it lifts.
-        Shapes.Shadow(node, new Vector2(data.Width / 2f + 0.4f, 0.9f), 0.5f);
+        Shapes.Shadow(node, new Vector2(size.X / 2f + 0.4f, size.Z / 2f + 0.4f), 0.5f);
+        if (data.Axis != ObstacleAxis.None) BuildHazardPath(data, size);
+    }
+
+    /// <summary>
+    /// Where a moving obstacle will be, drawn on the road so a careful player can keep clear: a dark
+    /// track the width of what kills, the length of its whole sweep, with a red stud at each end. One
+    /// that rises and falls marks the patch it strikes.
+    /// </summary>
+    private void BuildHazardPath(ObstacleData data, Vector3 hit)
+    {
+        var path = PlaceOnRoad($"HazardPath{(int)data.At}", data.At, data.Lateral);
+        var (along, sweep) = data.Axis switch
+        {
+            ObstacleAxis.X => (Vector3.UnitX, hit.X + 2f * data.Amplitude),
+            ObstacleAxis.Z => (Vector3.UnitZ, hit.Z + 2f * data.Amplitude),
+            _ => (Vector3.UnitX, hit.X),
+        };
+        var across = data.Axis == ObstacleAxis.Z ? hit.X : hit.Z + 0.4f;
+        var size = along == Vector3.UnitX ? new Vector3(sweep, 0.03f, across) : new Vector3(across, 0.03f, sweep);
+        Shapes.Box(_world, path, "Track", Palette.HazardTrack, new Vector3(0f, 0.015f, 0f), size);
+        foreach (var end in new[] { -1f, 1f })
+            Shapes.Mesh(_world, path, "Stud", Primitive.Cylinder, Palette.Danger, along * (end * sweep / 2f) + new Vector3(0f, 0.06f, 0f), new Vector3(0.45f, 0.12f, 0.45f));
     }
 
     /// <summary>A pool across the road; each half is coloured by what it gives per tick, with its rate written on it.</summary>

@@ -12,7 +12,7 @@ public sealed partial class LevelBuilder
     /// </summary>
     private void BuildGround()
     {
-        _area = new RoadArea(_path, HillsideLength());
+        _area = Area();
         var ground = Shapes.Group(_world, _root, "Ground", Vector3.Zero);
         var colour = _data.Scenery.Ground;
         for (var i = 0; i < _area.GroundStrips.Count; i++)
@@ -52,17 +52,26 @@ public sealed partial class LevelBuilder
     /// piece of road beside the level's root (in the level's frame), so what lies beside one piece can be
     /// kept or passed over together.
     /// </summary>
-    // The last level's layout: a restart, a retry or the next play of the same level lays out the same
-    // scenery along the same road, so the layout is kept for it (one world per process, one thread).
-    private static (SceneryData scenery, RoadData road, float hillside, List<PlacedProp> props)? _lastLayout;
+    // The last level's ground area and scenery layout: a restart, a retry or the next play of the same
+    // level lays out the same road and scenery, so what is worked out from their numbers alone is kept
+    // for it (one world per process, one thread; both are never changed once made).
+    private static (RoadData road, float hillside, RoadArea area)? _lastArea;
+    private static (SceneryData scenery, RoadArea area, List<PlacedProp> props)? _lastLayout;
+
+    private RoadArea Area()
+    {
+        var hillside = HillsideLength();
+        if (_lastArea is { } last && ReferenceEquals(last.road, _data.Road) && last.hillside == hillside) return last.area;
+        var area = new RoadArea(_path, hillside);
+        _lastArea = (_data.Road, hillside, area);
+        return area;
+    }
 
     private List<PlacedProp> Layout()
     {
-        var hillside = HillsideLength();
-        if (_lastLayout is { } last && ReferenceEquals(last.scenery, _data.Scenery) && ReferenceEquals(last.road, _data.Road) && last.hillside == hillside)
-            return last.props;
+        if (_lastLayout is { } last && ReferenceEquals(last.scenery, _data.Scenery) && ReferenceEquals(last.area, _area)) return last.props;
         var props = SceneryLayout.Place(_data.Scenery, _path, _area);
-        _lastLayout = (_data.Scenery, _data.Road, hillside, props);
+        _lastLayout = (_data.Scenery, _area, props);
         return props;
     }
 

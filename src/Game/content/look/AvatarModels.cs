@@ -8,7 +8,8 @@ namespace LifespanRun.Content;
 /// facing +z) with elbows and knees: a pale grey mannequin with dark joints, no hair and a visor; a man
 /// with short dark hair in a blue T-shirt, jeans and white trainers; a woman with long blond hair and a
 /// bow, in a pink dress with bare arms and legs. Told apart from behind, where the camera mostly is,
-/// by hair, clothes and build.
+/// by hair, clothes and build. Each also carries what age shows on it (<see cref="AgeLook"/>): its hair
+/// to grey (the mannequin's flat cap) and a walking stick.
 /// </summary>
 internal static class AvatarModels
 {
@@ -25,6 +26,11 @@ internal static class AvatarModels
     private static readonly Color HairDark = new(0.3f, 0.18f, 0.1f);
     private static readonly Color HairBlond = new(0.95f, 0.75f, 0.3f);
     private static readonly Color Eye = new(0.12f, 0.1f, 0.1f);
+
+    /// <summary>The colour hair turns with age, and the cane's wood.</summary>
+    public static readonly Color HairGrey = new(0.86f, 0.86f, 0.88f);
+    private static readonly Color Cane = new(0.45f, 0.28f, 0.14f);
+    private static readonly Color Tweed = new(0.42f, 0.36f, 0.28f);
 
     /// <summary>The colours and build of one avatar: every part of the body in the colour that covers it.</summary>
     private sealed record Outfit(Color Chest, Color UpperArm, Color Forearm, Color Hips, Color Thigh, Color Shin, Color Shoe, Color Skin, Color? Joint, float Shoulders);
@@ -58,38 +64,64 @@ internal static class AvatarModels
         var head = Shapes.Group(world, spine, "Head", new Vector3(0f, 0.84f, 0f));
         rig.head = head;
         Shapes.Sphere(world, head, "Face", o.Skin, Vector3.Zero, 0.4f);
-        BuildHair(world, head, kind);
+        BuildHair(world, head, kind, rig);
 
         var shoulder = o.Shoulders / 2f - 0.03f;
         (rig.armL, rig.forearmL) = Arm(world, spine, "ArmL", new Vector3(-shoulder, 0.55f, 0f), o);
         (rig.armR, rig.forearmR) = Arm(world, spine, "ArmR", new Vector3(shoulder, 0.55f, 0f), o);
+        rig.stick = WalkingStick(world, rig.forearmR);
         (rig.legL, rig.shinL) = Leg(world, pelvis, "LegL", new Vector3(-0.11f, -0.02f, 0f), o);
         (rig.legR, rig.shinR) = Leg(world, pelvis, "LegR", new Vector3(0.11f, -0.02f, 0f), o);
 
         return (avatar, AvatarPoses.AddAnimator(avatar));
     }
 
-    private static void BuildHair(World world, Node head, AvatarKind kind)
+    private static void BuildHair(World world, Node head, AvatarKind kind, AvatarRig rig)
     {
         switch (kind)
         {
             case AvatarKind.Male:
                 // Short hair: a cap over the crown and the back of the head.
-                Shapes.Mesh(world, head, "Hair", Primitive.Sphere, HairDark, new Vector3(0f, 0.06f, -0.035f), new Vector3(0.43f, 0.35f, 0.42f));
+                rig.hair = [Hair(world, head, "Hair", HairDark, new Vector3(0f, 0.06f, -0.035f), new Vector3(0.43f, 0.35f, 0.42f))];
+                rig.hairColour = HairDark;
                 Eyes(world, head);
                 break;
             case AvatarKind.Female:
                 // Long hair: a cap, a fall down the back to the shoulder blades, and a bow.
-                Shapes.Mesh(world, head, "Hair", Primitive.Sphere, HairBlond, new Vector3(0f, 0.06f, -0.04f), new Vector3(0.44f, 0.38f, 0.43f));
-                Shapes.Mesh(world, head, "LongHair", Primitive.Sphere, HairBlond, new Vector3(0f, -0.2f, -0.14f), new Vector3(0.4f, 0.62f, 0.2f));
+                rig.hair =
+                [
+                    Hair(world, head, "Hair", HairBlond, new Vector3(0f, 0.06f, -0.04f), new Vector3(0.44f, 0.38f, 0.43f)),
+                    Hair(world, head, "LongHair", HairBlond, new Vector3(0f, -0.2f, -0.14f), new Vector3(0.4f, 0.62f, 0.2f)),
+                ];
+                rig.hairColour = HairBlond;
                 Shapes.Sphere(world, head, "Bow", Palette.KerbRed, new Vector3(0f, 0.2f, -0.17f), 0.15f);
                 Eyes(world, head);
                 break;
             default:
-                // A plain mannequin: a dark visor reads as a face without saying who.
+                // A plain mannequin: a dark visor reads as a face without saying who. It has no hair; old
+                // age gives it what reads from behind on a pale head, a tweed flat cap.
                 Shapes.Mesh(world, head, "Visor", Primitive.Sphere, NeutralJoint, new Vector3(0f, 0.02f, 0.13f), new Vector3(0.3f, 0.1f, 0.16f));
+                var cap = Hair(world, head, "Cap", Tweed, new Vector3(0f, 0.1f, -0.01f), new Vector3(0.44f, 0.24f, 0.46f));
+                Shapes.Mesh(world, cap.Node, "Peak", Primitive.Sphere, Tweed, new Vector3(0f, -0.2f, 0.45f), new Vector3(0.8f, 0.3f, 0.5f));
+                cap.Node.SetActive(false);
+                rig.hair = [cap];
+                rig.hairwithage = true;
+                rig.hairColour = Tweed;
                 break;
         }
+    }
+
+    private static MeshRenderer Hair(World world, Node head, string name, Color colour, Vector3 at, Vector3 size) =>
+        Shapes.Mesh(world, head, name, Primitive.Sphere, colour, at, size).GetComponent<MeshRenderer>()!;
+
+    /// <summary>A cane in the right hand, shown in old age: a shaft down to the road and a crook over the hand.</summary>
+    private static Node WalkingStick(World world, Node forearm)
+    {
+        var stick = Shapes.Group(world, forearm, "Stick", new Vector3(0f, -0.3f, 0.05f));
+        Shapes.Mesh(world, stick, "Shaft", Primitive.Cylinder, Cane, new Vector3(0f, -0.42f, 0f), new Vector3(0.07f, 0.84f, 0.07f));
+        Shapes.Mesh(world, stick, "Crook", Primitive.Cylinder, Cane, new Vector3(0f, 0.02f, 0.06f), new Vector3(0.07f, 0.16f, 0.07f), new Vector3(90f, 0f, 0f));
+        stick.SetActive(false);
+        return stick;
     }
 
     private static void Eyes(World world, Node head)

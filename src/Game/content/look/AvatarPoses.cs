@@ -4,7 +4,8 @@ using LifespanRun.Engine;
 namespace LifespanRun.Content;
 
 /// <summary>
-/// The avatar's animation states as poses of its rig: run (a jog with bent knees and elbows), die
+/// The avatar's animation states as poses of its rig: run (a jog with bent knees and elbows, stooped,
+/// short and on a stick as the rig's age grows old, bouncing when it is young), die
 /// (knocked onto its back, limbs flung out), fly (flat out, arms swept back like wings, feet trailing up), land
 /// (a crouch as the feet touch down, rising) and then cheer (arms up at the grave). Poses only set
 /// positions and rotations, so they allocate nothing per frame.
@@ -46,21 +47,29 @@ internal static class AvatarPoses
         var a = phase * MathF.Tau;
         var s = MathF.Sin(a);
         var c = MathF.Cos(a);
+        // Old age bends the back, shortens the stride and keeps the feet low; a child bounces.
+        var old = rig.elder;
+        var stride = 1f - 0.55f * old;
+        var bounce = 0.035f * (1f - 0.7f * old) + 0.03f * rig.youth;
         // Highest as the legs pass each other, twice a stride.
-        Set(rig.pelvis, new Vector3(0f, AvatarModels.HipHeight - 0.02f + 0.035f * MathF.Cos(2f * a), 0f), new Vector3(0f, 7f * s, 0f));
-        Turn(rig.spine, 12f, -13f * s, 0f);
-        Turn(rig.head, -8f, 6f * s, 0f);
+        Set(rig.pelvis, new Vector3(0f, AvatarModels.HipHeight - 0.02f - 0.06f * old + bounce * MathF.Cos(2f * a), 0f), new Vector3(0f, 7f * s * stride, 0f));
+        Turn(rig.spine, 12f + 24f * old, -13f * s * stride, 0f);
+        Turn(rig.head, -8f - 18f * old, 6f * s * stride, 0f);
         // A leg swings forward with its knee bent most as it passes under the body, and pushes off straight.
-        Turn(rig.legL, -38f * s, 0f, 0f);
-        Turn(rig.legR, 38f * s, 0f, 0f);
-        Turn(rig.shinL, 10f + 32f * (1f + c), 0f, 0f);
-        Turn(rig.shinR, 10f + 32f * (1f - c), 0f, 0f);
-        // Arms swing against the legs, elbows bent.
-        Turn(rig.armL, 34f * s, 0f, -7f);
-        Turn(rig.armR, -34f * s, 0f, 7f);
+        Turn(rig.legL, -38f * s * stride - 10f * old, 0f, 0f);
+        Turn(rig.legR, 38f * s * stride - 10f * old, 0f, 0f);
+        Turn(rig.shinL, 10f + 12f * old + 32f * (1f + c) * stride, 0f, 0f);
+        Turn(rig.shinR, 10f + 12f * old + 32f * (1f - c) * stride, 0f, 0f);
+        // Arms swing against the legs, elbows bent; an old right hand leans on its stick, reaching down
+        // and a little ahead, planted as the left foot comes through.
+        Turn(rig.armL, 34f * s * stride, 0f, -7f);
         Turn(rig.forearmL, -70f + 20f * s, 0f, 0f);
-        Turn(rig.forearmR, -70f - 20f * s, 0f, 0f);
+        var cane = MathUtil.Clamp01((old - 0.45f) / 0.3f);
+        Turn(rig.armR, Lerp(-34f * s, -22f - 8f * s - 24f * old, cane), 0f, Lerp(7f, 12f, cane));
+        Turn(rig.forearmR, Lerp(-70f - 20f * s, -8f, cane), 0f, 0f);
     }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private static void Die(Node avatar, float phase)
     {

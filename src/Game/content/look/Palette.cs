@@ -20,6 +20,9 @@ public static class Palette
     public static readonly Color Multiplier = new(0.6f, 0.3f, 1f);
     public static readonly Color Danger = new(0.9f, 0.08f, 0.08f);
     public static readonly Color DangerDark = new(0.08f, 0.08f, 0.09f);
+
+    /// <summary>The track a moving obstacle sweeps, drawn on the road: darker than the asphalt, with a red cast.</summary>
+    public static readonly Color HazardTrack = new(0.2f, 0.1f, 0.11f);
     public static readonly Color Steel = new(0.75f, 0.77f, 0.8f);
     public static readonly Color Skin = new(0.98f, 0.8f, 0.66f);
     public static readonly Color Stone = new(0.6f, 0.6f, 0.63f);

@@ -84,7 +84,8 @@ public static class ScreensBuilder
         var triple = UiKit.PushButton(world, offer, "TripleCoinsButton", RewardedCoins.Caption, Palette.Reward, Color.White, Middle, Vector2.Zero, new Vector2(300, 76), 36f, Palette.Edge);
         var tag = UiKit.Panel(world, triple.Node, "AdTag", Left, new Vector2(14, 0), new Vector2(40, 24), Palette.RewardTag, 0.4f, pivot: Left);
         UiKit.Text(world, tag, "Text", "AD", 15, Palette.ButtonLightText, Middle, Vector2.Zero, new Vector2(40, 22), outline: false);
-        var reward = offer.AddComponent<RewardedCoins>();
+        // On the panel, so the level's coins show with the coin row, before the offer comes.
+        var reward = panel.AddComponent<RewardedCoins>();
         reward.button = triple;
         reward.total = ui.coincount;
         reward.levelcoins = levelCoins;
@@ -92,8 +93,8 @@ public static class ScreensBuilder
         ui.next = UiKit.PushButton(world, panel, "NextButton", "NEXT LEVEL", Palette.Go, Color.White, Bottom, new Vector2(0, PanelsBase + 6f), new Vector2(380, 96), 44f, Palette.Edge);
         ui.next.shortcut = Key.Enter;
 
-        // Shown one by one once the panel is open; the offer comes last, after the way on.
-        ui.deactives = [date, cause, coins, ui.next.Node, offer];
+        // Shown one by one once the panel is open: the offer before the way on.
+        ui.deactives = [date, cause, coins, offer, ui.next.Node];
         foreach (var item in ui.deactives) item.SetActive(false);
         panel.SetActive(false);
         ui.winpanel = panel;
@@ -105,6 +106,8 @@ public static class ScreensBuilder
         UiKit.Fill(panel, Palette.FailDim, 0f);
         UiKit.Text(world, panel, "Title", "YOU DIED", 84, Palette.Warn, Middle, new Vector2(0, 160), new Vector2(520, 110));
         UiKit.Text(world, panel, "Subtitle", "Your life was cut short.\nDodge the dangers and try again!", 30, Palette.SoftText, Middle, new Vector2(0, 40), new Vector2(500, 90));
+        // What happened, in a line of its own under the texts above: filled from the obstacle that killed.
+        ui.failcause = UiKit.Text(world, panel, "WhatHappened", "", 40, Palette.TitleGold, Middle, new Vector2(0, -55), new Vector2(500, 60));
         ui.retry = UiKit.PushButton(world, panel, "RetryButton", "TRY AGAIN", Palette.Warn, Color.White, Bottom, new Vector2(0, 190), new Vector2(380, 110), 44f, Palette.Edge);
         ui.retry.shortcut = Key.Enter;
         panel.SetActive(false);

@@ -21,6 +21,9 @@ public sealed partial class UICtrl : Component
     public Label? windescrpt;
     public Label? coincount;
     public Label? causeofdeath;
+
+    /// <summary>What killed the character, on the fail panel ("Hit by a saw"); empty when nothing named did.</summary>
+    public Label? failcause;
     public Label? level;
     public Node[] deactives = [];
     public string[] deathcauses = [];
@@ -55,6 +58,7 @@ public sealed partial class UICtrl : Component
         }
         else
         {
+            if (failcause != null) failcause.text = PlayerController.instance?.killer?.Headline ?? "";
             Invoke(activatefail, 1f);
         }
     }

@@ -7,6 +7,9 @@ public sealed class HazardLabel : Component
     /// <summary>The cause a death by it is given ("moving saw").</summary>
     public string cause = "obstacle";
 
+    /// <summary>What the fail screen says of a death by it ("Hit by a saw").</summary>
+    public string headline = "";
+
     /// <summary>Its distance along the road, in road units.</summary>
     public float roadat;
 
@@ -14,7 +17,7 @@ public sealed class HazardLabel : Component
     public static void Note(PlayerController player, Component obstacle)
     {
         var label = obstacle.GetComponent<HazardLabel>();
-        var death = label != null ? new Death(label.cause, label.roadat) : new Death(obstacle.Node.Name, 0f);
+        var death = label != null ? new Death(label.cause, label.roadat, label.headline) : new Death(obstacle.Node.Name, 0f);
         player.killer = death;
         player.World.Log.Info(death.LogLine);
     }

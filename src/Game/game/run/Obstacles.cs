@@ -1,5 +1,6 @@
 using System.Numerics;
 using LifespanRun.Engine;
+using LifespanRun.Run;
 
 /// <summary>An obstacle that kills the character; it may oscillate along one axis until it has killed.</summary>
 public sealed class Obstacles : Interactible
@@ -35,8 +36,12 @@ public sealed class Obstacles : Interactible
         if (animator != null) animator.SetTrigger("slash");
         else World.Log.Error($"Obstacles: '{Node.Name}' has no animation controller; it kills without its strike.");
         var player = PlayerController.instance;
-        // The first obstacle that reaches a running character is what killed it.
-        if (player != null && !player.gameover) HazardLabel.Note(player, this);
+        // The first obstacle that reaches a running character is what killed it, and is marked.
+        if (player != null && !player.gameover)
+        {
+            HazardLabel.Note(player, this);
+            GetComponent<HazardFlash>()?.Mark();
+        }
         player?.levelfail();
         killed = true;
     }

@@ -4,20 +4,42 @@ using LifespanRun.Engine;
 public sealed partial class PlayerController
 {
     private float _poolEnteredAt;
+    private bool _poolOnRight;
+    private object? _poolHolding;
 
     /// <summary>A pool was entered: its side decides the months per tick, and the character is held in that half of the road.</summary>
-    public void enteredpool(float lefty, float righty, float tick)
+    public void enteredpool(float lefty, float righty, float tick) => enteredpool(lefty, righty, tick, 0f, null);
+
+    /// <summary>
+    /// A pool was entered whose two halves meet at <paramref name="middle"/> on the character's line (0
+    /// on a straight road; off it while the level swings round a bend): the half the character stands
+    /// on, as drawn, decides the months per tick, and it is held in that half. <paramref name="pool"/> is
+    /// the pool that then keeps the held range on its middle (<see cref="followpoolmiddle"/>).
+    /// </summary>
+    public void enteredpool(float lefty, float righty, float tick, float middle, object? pool)
     {
         if (!(tick > 0f)) World.Log.Error($"PlayerController: a pool with a tick length of {tick} s never ticks; the length must be positive.");
         ticktime = tick;
-        var onRight = movevalue > 0f;
-        scorepertick = onRight ? righty : lefty;
+        _poolOnRight = movevalue > middle;
+        scorepertick = _poolOnRight ? righty : lefty;
         tickstartime = 0f;
         _poolEnteredAt = World.Time.Time;
         inpool = true;
         inputlimit = inputlimitmax * 0.5f - 0.1f;
-        inputlimitcenter = onRight ? inputlimitmax * 0.5f : -inputlimitmax * 0.5f;
+        _poolHolding = pool;
+        inputlimitcenter = HeldCentre(middle);
     }
+
+    /// <summary>
+    /// Keeps the held range in the half the character entered while the level swings the middle of the
+    /// pool that holds it across the character's line; another pool, entered since, holds it instead.
+    /// </summary>
+    public void followpoolmiddle(object pool, float middle)
+    {
+        if (inpool && pool == _poolHolding) inputlimitcenter = HeldCentre(middle);
+    }
+
+    private float HeldCentre(float middle) => middle + (_poolOnRight ? inputlimitmax * 0.5f : -inputlimitmax * 0.5f);
 
     /// <summary>The pool was left: ticks stop and the full steering range returns.</summary>
     public void exitedpool()
@@ -26,6 +48,7 @@ public sealed partial class PlayerController
         scorepertick = 0f;
         ticktime = 0f;
         inpool = false;
+        _poolHolding = null;
         inputlimit = inputlimitmax;
         inputlimitcenter = 0f;
     }

@@ -15,7 +15,8 @@ public sealed class ScreenPointAnchor : Component
 
     protected override void Update()
     {
-        if (view == null || target == null) return;
+        // Where a piece of the HUD shows matters only to what is drawn.
+        if (view == null || target == null || !World.Drawn) return;
         var screen = World.Screen;
         var pixel = UiKit.PixelCenter(target);
         Node.Position = view.ViewportToWorldPoint(new Vector3(pixel.X / screen.Width, 1f - pixel.Y / screen.Height, depth));

@@ -9,8 +9,38 @@ public sealed class obstaclepool : Interactible
     /// <summary>Seconds per tick; must be positive (a pool with zero or less never ticks).</summary>
     public float ticklength = 0.5f;
 
-    public override void onInteraction() =>
-        PlayerController.instance?.enteredpool(scoreleftpertick, scorerightpertick, ticklength);
+    private bool _holding;
 
-    public override void onExit() => PlayerController.instance?.exitedpool();
+    // The halves are drawn either side of the pool's own centre line, which a bend swings off the
+    // character's line: the side is judged, and the character held, against that line.
+    public override void onInteraction()
+    {
+        var player = PlayerController.instance;
+        if (player == null) return;
+        player.enteredpool(scoreleftpertick, scorerightpertick, ticklength, Middle(player), this);
+        _holding = true;
+    }
+
+    public override void onExit()
+    {
+        _holding = false;
+        PlayerController.instance?.exitedpool();
+    }
+
+    protected override void Update()
+    {
+        if (!_holding) return;
+        var player = PlayerController.instance;
+        if (player == null || !player.inpool) _holding = false;
+        else player.followpoolmiddle(this, Middle(player));
+    }
+
+    /// <summary>Where the pool's centre line crosses the character's line (x at the character's z).</summary>
+    private float Middle(PlayerController player)
+    {
+        var origin = Node.Position;
+        var along = Node.Forward;
+        if (MathF.Abs(along.Z) < 1e-3f) return origin.X;
+        return origin.X + along.X * (player.Node.Position.Z - origin.Z) / along.Z;
+    }
 }
