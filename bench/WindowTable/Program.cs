@@ -43,7 +43,7 @@ public static partial class Program
         using var display = VirtualDisplay.Start();
         var runner = new Runner(display.Name);
         var results = new Dictionary<(string side, string scenario), List<Result>>();
-        var scenarios = Scenario.All.Where(s => only == null || only.Contains(s.Name)).ToList();
+        var scenarios = Scenario.All.Where(s => only == null || only.Any(o => s.Name.StartsWith(o.Trim(), StringComparison.Ordinal))).ToList();
         var sides = games.Select(g => (g.name, g.dir, release: false)).Concat(releases.Select(r => (r.name, r.dir, release: true))).ToList();
         for (var round = 0; round < rounds; round++)
         {
@@ -79,16 +79,16 @@ public static partial class Program
     {
         var text = new StringBuilder();
         text.Append("| Screen or measure | " + string.Join(" | ", sides) + " |\n|---|" + string.Concat(sides.Select(_ => "---|")) + "\n");
-        foreach (var scenario in Scenario.All)
+        foreach (var scenario in Scenario.All.DistinctBy(s => s.Name))
         {
             var cells = sides.Select(side => results.TryGetValue((side, scenario.Name), out var list) ? scenario.Describe(list) : null).ToList();
             if (cells.All(c => c == null)) continue;
             text.Append($"| {scenario.Name} | " + string.Join(" | ", cells.Select(c => c ?? "")) + " |\n");
         }
-        text.Append("\nRatios within each build (medians): a still screen's processor time per frame over a running frame's, and over the empty loop's\n\n");
+        text.Append("\nRatios within each build (medians): a still screen's processor time per 1/60 s (all threads) over a running level's, and over the empty loop's\n\n");
         foreach (var side in sides)
         {
-            double? Cpu(string s) => results.TryGetValue((side, s), out var l) ? Median(l.Select(r => r.CpuMsPerFrame)) : null;
+            double? Cpu(string s) => results.TryGetValue((side, s), out var l) ? Median(l.Select(r => r.Cores)) : null;
             var running = Cpu("running");
             var empty = Cpu("empty loop");
             foreach (var s in new[] { "paused (Escape)", "result screen", "unfocused" })

@@ -25,9 +25,12 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
     [
         new("running", ["--autoplay", "--seconds", "20"], 6, 18),
         new("paused (Escape)", ["--autoplay", "--press", "Escape@6", "--seconds", "20"], 9, 19),
-        // Without the bot the run starts with one press and goes straight on into an obstacle by 16 s;
-        // the fail screen then stays, as nobody presses TRY AGAIN.
-        new("result screen", ["--press", "Space@2", "--seconds", "30"], 20, 29),
+        // Without the bot: Enter passes the title where there is one (elsewhere it is the first press), Space
+        // starts the run, which goes straight on into an obstacle by 34 s; the fail screen then stays, as
+        // nobody presses TRY AGAIN.
+        new("result screen", ["--press", "Enter@2,Space@3", "--seconds", "46"], 35, 45),
+        // Without the bot nothing is pressed: the title where there is one, else the level waiting for its first press.
+        new("title, or the level before its first press", ["--seconds", "20"], 6, 18),
         new("unfocused", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.FocusElsewhere)] },
         new("minimised", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.Iconify)] },
         new("empty loop", [], 6, 18),
@@ -52,8 +55,8 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
         var fragments = double.IsFinite(M(r => r.Fragments))
             ? string.Create(C, $", {M(r => r.Fragments) / 1e6:F2} M fragments ({M(r => r.Passed) / 1e6:F2} M pass the depth test)")
             : "";
-        if (!(M(r => r.Fps) > 0)) return string.Create(C, $"no frames, {M(r => r.Cores):F2} cores{ended}");
-        return string.Create(C, $"{M(r => r.CpuMsPerFrame):F1} ms a frame, {M(r => r.Cores):F2} cores, {M(r => r.Fps):F0} fps{fragments}{ended}");
+        if (!(M(r => r.Fps) > 0)) return string.Create(C, $"{M(r => r.Cores) * 1000 / 60:F1} ms per 1/60 s, {M(r => r.Cores):F2} cores, no frames presented{ended}");
+        return string.Create(C, $"{M(r => r.Cores) * 1000 / 60:F1} ms per 1/60 s, {M(r => r.Cores):F2} cores, {M(r => r.Fps):F0} frames presented a second ({M(r => r.CpuMsPerFrame):F1} ms each){fragments}{ended}");
     }
 }
 

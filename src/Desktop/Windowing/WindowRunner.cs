@@ -21,8 +21,8 @@ public static class WindowRunner
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
-    /// <summary>While the app is paused, an unchanged frame is presented at most this often (12 a second).</summary>
-    private const double PausedPresentInterval = 1.0 / 12;
+    /// <summary>A frame that looks like the one on screen is presented at most this often (12 a second).</summary>
+    private const double UnchangedPresentInterval = 1.0 / 12;
 
     /// <summary>Minimised, nothing is drawn and the loop steps ten times a second, so the app's clock runs on.</summary>
     private const double MinimisedStep = 0.1;
@@ -185,9 +185,9 @@ public static class WindowRunner
                 shown.Add(renderer.FrameKey);
                 shown.Add(new Rectangle(window.Picture.X, window.Picture.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 key = shown.Value;
-                // Paused, a frame that looks like the one on screen waits for the slower pace; one that
-                // changed (a key, the pointer over a button) is shown at once.
-                if (!last && world.IsPaused && key == shownKey && frameStart - shownAt < PausedPresentInterval) present = false;
+                // A frame that looks like the one on screen (a still screen, paused or not) waits for the
+                // slower pace; one that changed (a key, the pointer over a button) is shown at once.
+                if (!last && key == shownKey && frameStart - shownAt < UnchangedPresentInterval) present = false;
             }
             if (present)
             {
