@@ -148,7 +148,7 @@ public sealed class AutoPlayer
             var lane = low + 0.25f + i * LaneStep;
             _laneX[i] = lane;
             var score = -0.4f * MathF.Abs(lane - current);
-            if (nearestGate != null) score += GateValue(nearestGate, lane, player, Persona.Years);
+            if (nearestGate != null) score += GateValue(nearestGate, lane - _road.NearestGateMiddle, player, Persona.Years);
             score += _road.ScoreObjects(lane);
             _laneScore[i] = score;
             _laneBlockedAt[i] = _road.EarliestBlock(lane, narrowedLow, narrowedHigh);
@@ -210,6 +210,7 @@ public sealed class AutoPlayer
         }
     }
 
+    /// <summary>What passing the gate at <paramref name="lane"/> (from where its halves will meet) is worth.</summary>
     private static float GateValue(Gate gate, float lane, PlayerController player, float years)
     {
         if (gate.analog && player.inputlimit > 0f)
@@ -217,7 +218,7 @@ public sealed class AutoPlayer
             var t = MathUtil.Clamp01((lane + player.inputlimit) / (2f * player.inputlimit));
             return years * (gate.leftvalue + (gate.rightvalue - gate.leftvalue) * t);
         }
-        // Stay clear of the seam at x = 0, where a small slip would change the side.
+        // Stay clear of the seam, where a small slip would change the side.
         var side = years * (lane > 0f ? gate.rightvalue : gate.leftvalue);
         return MathF.Abs(lane) < 1.5f ? side - 20f : side;
     }

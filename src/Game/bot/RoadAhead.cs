@@ -27,7 +27,7 @@ internal sealed class RoadAhead
     private readonly List<Threat> _threats = new();
     private readonly List<float> _threatX = new();
 
-    /// <summary>A pickup in reach of a lane (<see cref="LaneSensitive"/>) or a pool that scores by side.</summary>
+    /// <summary>A pickup in reach of a lane (<see cref="LaneSensitive"/>) at X, or a pool that scores by the side of X, where its halves meet.</summary>
     public readonly record struct ScoreItem(bool LaneSensitive, float X, float Value, float Left, float Right);
 
     /// <summary>An obstacle that will pass: when, how far it reaches, and its x at each sampled moment.</summary>
@@ -35,6 +35,9 @@ internal sealed class RoadAhead
 
     public TurnForecast Forecast { get; } = new();
     public Gate? NearestGate { get; private set; }
+
+    /// <summary>Where the nearest gate's halves will meet on the character's line when it arrives, as a player sees it swing in.</summary>
+    public float NearestGateMiddle { get; private set; }
 
     /// <summary>
     /// When the next bend's turn trigger reaches the character (seconds from now) and how long the
@@ -83,7 +86,7 @@ internal sealed class RoadAhead
                     var start = pool.Node.Position.Z;
                     var length = volume?.size.Z ?? 0f;
                     if (start > 12f || start + length < 0f) break;
-                    _scores.Add(new ScoreItem(false, 0f, 0f, years * pool.scoreleftpertick, years * pool.scorerightpertick));
+                    _scores.Add(new ScoreItem(false, MiddleAtArrival(pool, level), 0f, years * pool.scoreleftpertick, years * pool.scorerightpertick));
                     break;
                 }
                 case Levelturner turner when turner.IsActiveAndEnabled && turner.road is { alreadyturned: false } && level != null:
@@ -106,7 +109,16 @@ internal sealed class RoadAhead
                 }
             }
         }
+        NearestGateMiddle = NearestGate != null ? MiddleAtArrival(NearestGate, level) : 0f;
     }
+
+    /// <summary>
+    /// Where a gate's or a pool's halves will meet on the character's line when it arrives. One on the
+    /// segment the level turns to is forecast where it will swing in; one past a bend still to come is
+    /// judged as a player would before the bend shows: as if it came straight, at its place across its road.
+    /// </summary>
+    private float MiddleAtArrival(Interactible o, LevelBase? level) =>
+        level != null && o.Node.Parent == level.prevforward ? Forecast.ArrivalX(o.Node.Position) : o.Node.LocalPosition.X;
 
     /// <summary>Where the obstacle will swing while the character passes it: its x at moments around its arrival.</summary>
     private void AddThreat(Obstacles o, float arrival, float turned, float now)
@@ -173,8 +185,9 @@ internal sealed class RoadAhead
             }
             else
             {
-                // The side is fixed when the pool is entered; inside it the character is held there.
-                score += (lane > 0f ? item.Right : item.Left) * 10f;
+                // The side is fixed when the pool is entered (against where its halves meet); inside it
+                // the character is held there.
+                score += (lane > item.X ? item.Right : item.Left) * 10f;
             }
         }
         return score;

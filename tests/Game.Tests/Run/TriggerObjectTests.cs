@@ -272,6 +272,26 @@ public sealed class TriggerObjectTests
     }
 
     [Theory]
+    [InlineData(false, 1.5f, 1f, 12f)]     // the halves meet right of the character's line: it passes the left half
+    [InlineData(false, -1.5f, -1f, -12f)]  // and the other way round
+    [InlineData(false, 0f, 1f, -12f)]      // a gate on a straight road
+    [InlineData(true, 1.5f, 1.5f, 0f)]     // an analog gate blends about its drawn middle
+    [InlineData(true, -1.5f, 3.5f, -6f)]
+    public void A_gate_on_a_bend_counts_the_half_the_character_passes_as_drawn(bool analog, float middle, float x, float expected)
+    {
+        var f = new RunFixture();
+        f.Step();
+        f.StartAndSteer(x);
+        // The level has swung the gate so that its halves meet at x = middle on the character's line.
+        var g = AddGate(f, "Gate", 2f, left: 12f, right: -12f);
+        g.Node.LocalPosition = new Vector3(middle, 0, 2f);
+        g.analog = analog;
+        Assert.True(f.Host.RunUntil(() => f.Player.agescore != 0f || f.Player.Node.Position.Z > g.Node.Position.Z + 1f, 2f));
+        Assert.Equal(expected, f.Player.agescore, 3);
+        if (!analog) Assert.Equal(expected < 0f, g.left!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1.5f, 1f, -3f)]   // the halves meet right of the character's line: it stands on the left half
     [InlineData(-1.5f, -1f, 4f)]  // and the other way round
     [InlineData(0f, 1f, 4f)]      // a pool on a straight road

@@ -70,7 +70,9 @@ public sealed class Gate : Interactible
     {
         var player = PlayerController.instance;
         if (player == null) return;
-        var onRight = player.Gated(new Vector2(leftvalue, rightvalue), analog, gender);
+        // The halves are drawn either side of the gate's centre line, which a bend swings off the
+        // character's line: the side (and an analog gate's blend) is judged against that line.
+        var onRight = player.Gated(new Vector2(leftvalue, rightvalue), analog, gender, DrawnMiddle(player));
         if (analog) return;
         // The half the character went through is hidden.
         left?.SetActive(onRight);

@@ -104,14 +104,21 @@ public sealed partial class PlayerController
     }
 
     /// <summary>A gate was passed: changes the lifetime by the side's (or the blended) value and perhaps the avatar; true when on the right side.</summary>
-    public bool Gated(Vector2 values, bool analog, bool selectgender)
+    public bool Gated(Vector2 values, bool analog, bool selectgender) => Gated(values, analog, selectgender, 0f);
+
+    /// <summary>
+    /// A gate was passed whose two halves meet at <paramref name="middle"/> on the character's line (0 on
+    /// a straight road; off it while the level swings round a bend): the side the character passes, as
+    /// drawn, decides, and an analog gate blends over the steering half-width about that middle.
+    /// </summary>
+    public bool Gated(Vector2 values, bool analog, bool selectgender, float middle)
     {
-        var onRight = movevalue > 0f;
+        var onRight = movevalue > middle;
         float v;
         // With no steering range the blend would divide by zero: the side decides instead.
         if (analog && inputlimit != 0f)
         {
-            var t = MathUtil.Clamp01((movevalue + inputlimit) / (2f * inputlimit));
+            var t = MathUtil.Clamp01((movevalue - middle + inputlimit) / (2f * inputlimit));
             v = values.X + (values.Y - values.X) * t;
         }
         else

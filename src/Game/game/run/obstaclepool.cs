@@ -17,7 +17,7 @@ public sealed class obstaclepool : Interactible
     {
         var player = PlayerController.instance;
         if (player == null) return;
-        player.enteredpool(scoreleftpertick, scorerightpertick, ticklength, Middle(player), this);
+        player.enteredpool(scoreleftpertick, scorerightpertick, ticklength, DrawnMiddle(player), this);
         _holding = true;
     }
 
@@ -32,15 +32,6 @@ public sealed class obstaclepool : Interactible
         if (!_holding) return;
         var player = PlayerController.instance;
         if (player == null || !player.inpool) _holding = false;
-        else player.followpoolmiddle(this, Middle(player));
-    }
-
-    /// <summary>Where the pool's centre line crosses the character's line (x at the character's z).</summary>
-    private float Middle(PlayerController player)
-    {
-        var origin = Node.Position;
-        var along = Node.Forward;
-        if (MathF.Abs(along.Z) < 1e-3f) return origin.X;
-        return origin.X + along.X * (player.Node.Position.Z - origin.Z) / along.Z;
+        else player.followpoolmiddle(this, DrawnMiddle(player));
     }
 }
