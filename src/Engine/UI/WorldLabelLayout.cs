@@ -25,7 +25,7 @@ public sealed class WorldLabelLayout
     /// <summary>Share of the screen height from which a label's natural size makes it fade, and at which it is gone.</summary>
     public const float FadeFrom = 0.16f;
     public const float FadeTo = 0.26f;
-    /// <summary>A line's height as a multiple of the letters' size (as the text is drawn).</summary>
+    /// <summary>A line's height as a multiple of the letters' size (as the text is drawn, line under line).</summary>
     public const float LineHeight = 1.15f;
     /// <summary>
     /// Depths relative to the nearest keep-out's at which a label begins to fade (a little ahead of it)
@@ -38,8 +38,18 @@ public sealed class WorldLabelLayout
     /// <summary>The free border kept at the screen's edges, in pixels.</summary>
     public const float Margin = 4f;
 
-    /// <summary>A width that errs wide, for hosts without a font (tests): bold digits and capitals run about 0.65 em.</summary>
-    public static readonly TextWidth EstimatedWidth = (_, text, size) => text.Length * 0.68f * size;
+    /// <summary>A width that errs wide, for hosts without a font (tests): bold digits and capitals run about 0.65 em, on the longest line.</summary>
+    public static readonly TextWidth EstimatedWidth = (_, text, size) => LongestLine(text) * 0.68f * size;
+
+    /// <summary>The lines of a label's text as it is drawn: it breaks only where the text does.</summary>
+    public static int LineCount(ReadOnlySpan<char> text) => text.Count('\n') + 1;
+
+    private static int LongestLine(ReadOnlySpan<char> text)
+    {
+        var longest = 0;
+        foreach (var line in text.Split('\n')) longest = Math.Max(longest, line.End.Value - line.Start.Value);
+        return longest;
+    }
 
     /// <summary>A placed label: its box in pixels (top left, y down), its letters' size and its fade.</summary>
     public readonly record struct Placed(Label Label, float X, float Y, float Width, float Height, float Size, float Alpha, float Depth);
@@ -154,10 +164,11 @@ public sealed class WorldLabelLayout
                 if (size < MinReadablePixels) return;
                 w = width(c.Label, c.Label.TextSpan, size);
             }
-            var h = size * LineHeight;
+            // The box holds every line: a sign of two lines stands twice as tall as one of one.
+            var h = size * LineHeight * LineCount(c.Label.TextSpan);
             var wanted = Inside(new Box(c.CentreX - w / 2f, c.CentreY - h / 2f, w, h), screenWidth, screenHeight);
             var before = _movedBy.TryGetValue(c.Label, out var moved) ? moved : (Vector2?)null;
-            if (FreeSpot(wanted, before, screenWidth, screenHeight) is not { } spot) continue;
+            if (FreeSpot(wanted, size * LineHeight, before, screenWidth, screenHeight) is not { } spot) continue;
             _taken.Add(spot);
             if (spot.X != wanted.X || spot.Y != wanted.Y) _movedByNext[c.Label] = new Vector2(spot.X - wanted.X, spot.Y - wanted.Y);
             _placed.Add(new Placed(c.Label, spot.X, spot.Y, spot.Width, spot.Height, size, c.Alpha, c.Depth));
@@ -169,13 +180,13 @@ public sealed class WorldLabelLayout
     /// The wanted box if it is free, else last frame's move when it still leads to a free box, else the
     /// free box nearest to it just clear of what it overlaps.
     /// </summary>
-    private Box? FreeSpot(Box wanted, Vector2? movedBefore, float screenWidth, float screenHeight)
+    private Box? FreeSpot(Box wanted, float lineHeight, Vector2? movedBefore, float screenWidth, float screenHeight)
     {
         if (IsFree(wanted)) return wanted;
         // Only moves of up to two lines' height or a third of the screen's width: a label much further
         // off would no longer point at its object.
         var reachX = screenWidth / 3f;
-        var reachY = wanted.Height * 2f;
+        var reachY = lineHeight * 2f;
         if (movedBefore is { } by)
         {
             var again = Inside(wanted with { X = wanted.X + by.X, Y = wanted.Y + by.Y }, screenWidth, screenHeight);

@@ -4,8 +4,8 @@ namespace LifespanRun.Game.Tests.Content;
 
 /// <summary>
 /// The numbers over gates and pickups as the bot plays each shipped level through, placed in every frame
-/// through the camera's projection: each inside the screen and no larger than the cap, none over another
-/// nor over the character, and both values of the nearest gate ahead in the picture shown all the way up to it.
+/// through the camera's projection: each inside the screen and no larger than the cap, its box as tall as
+/// its lines, none over another nor over the character, and both values of the nearest gate ahead in the picture shown all the way up to it.
 /// </summary>
 public sealed class WorldLabelPlacementTests
 {
@@ -36,6 +36,11 @@ public sealed class WorldLabelPlacementTests
                     faults.Add($"{at}: '{a.Label.text}' outside the screen at {a.X:F0},{a.Y:F0} {a.Width:F0}x{a.Height:F0}");
                 if (a.Size > WorldLabelLayout.MaxSizeShare * height + 0.01f)
                     faults.Add($"{at}: '{a.Label.text}' at {a.Size:F0} px");
+                // The text is drawn line under line in the middle of its box: a box shorter than its
+                // lines lets them spill over whatever was kept clear above and below it.
+                var lines = a.Label.text.Split('\n').Length;
+                if (a.Height < lines * a.Size * WorldLabelLayout.LineHeight - 0.01f)
+                    faults.Add($"{at}: '{a.Label.text}' drawn {lines} lines tall in a box {a.Height:F0} px high");
                 for (var j = i + 1; j < labels.Count; j++)
                     if (Overlap(a.X, a.Y, a.Width, a.Height, labels[j].X, labels[j].Y, labels[j].Width, labels[j].Height))
                         faults.Add($"{at}: '{a.Label.text}' over '{labels[j].Label.text}'");
