@@ -76,10 +76,10 @@ internal class TestApp : IDisposable
         return this;
     }
 
-    /// <summary>Installs the shipped game (the player build unless asked) and starts it.</summary>
-    public TestApp StartGame(bool testBuild = false)
+    /// <summary>Installs the shipped game (the player build unless asked; a designer's level file in place of the shipped levels when given) and starts it.</summary>
+    public TestApp StartGame(bool testBuild = false, string? levelFile = null)
     {
-        LifespanRun.App.GameApp.Install(World, new LifespanRun.App.GameAppSettings { TestBuild = testBuild });
+        LifespanRun.App.GameApp.Install(World, new LifespanRun.App.GameAppSettings { TestBuild = testBuild, LevelFile = levelFile });
         World.StartApp();
         return this;
     }

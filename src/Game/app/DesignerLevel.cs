@@ -45,7 +45,7 @@ public sealed class DesignerLevel
     {
         if (_lastGood == null) Read(world);
         if (_lastGood == null) LevelErrorScreen.Build(world, _error!);
-        else LevelScenes.Build(world, _lastGood);
+        else LevelScenes.Build(world, _lastGood, numbered: false);
         world.CreateNode("LevelFileReload").AddComponent<ReloadWatcher>().owner = this;
         if (_lastGood != null && _error != null) ShowError(world, _error);
     }

@@ -43,11 +43,15 @@ public static class LevelScenes
         return Build(world, level);
     }
 
-    /// <summary>Builds a level from its file's data as the designer's tuning plays it, then adds the screens.</summary>
-    public static PlayerController Build(World world, LevelData level)
+    /// <summary>
+    /// Builds a level from its file's data as the designer's tuning plays it, then adds the screens;
+    /// <paramref name="numbered"/> false for a designer's file played on its own, which the caption names
+    /// rather than numbers.
+    /// </summary>
+    public static PlayerController Build(World world, LevelData level, bool numbered = true)
     {
         var player = LevelBuilder.Build(world, TuningControls.Tune(world, level));
-        LevelScreens.Attach(world);
+        LevelScreens.Attach(world, level.Name, numbered);
         return player;
     }
 

@@ -11,7 +11,8 @@ namespace LifespanRun.Game.Tests.Flow;
 /// settings over it, the game screen (the HUD, the ads test buttons and the PRIVACY button, shown while
 /// a consent choice is refused), the pause panel and the win screen with its reward offer. On each,
 /// every control within reach must be pressable on its own, so none may cover another, and all stay
-/// on screen above the banner band, whatever the window's size.
+/// on screen above the banner band, whatever the window's size; where the title and the game screen
+/// name the level, the name stays on screen, clear of the controls and of what stands beside it.
 /// </summary>
 public sealed class GameScreenLayoutTests : IDisposable
 {
@@ -67,7 +68,28 @@ public sealed class GameScreenLayoutTests : IDisposable
         for (var i = 0; i < rects.Count; i++)
             for (var j = i + 1; j < rects.Count; j++)
                 Assert.False(Overlap(rects[i].rect, rects[j].rect), $"{rects[i].name} at {rects[i].rect} covers {rects[j].name} at {rects[j].rect}");
+
+        // The level's name, where the screen shows it, stands clear of the controls and of its neighbours.
+        if (LevelName(screen) is not var (nameLabel, neighbours)) return;
+        Assert.True(nameLabel.Node.ActiveInHierarchy && nameLabel.text.Length > 0, $"the {screen} screen does not name the level");
+        var nameRect = nameLabel.Node.GetComponent<UiRect>()!.GetCanvasRect(_world.Screen);
+        var nameScale = nameLabel.Node.GetComponentInParent<Canvas>()!.ScaleFactor(_world.Screen);
+        Assert.True(nameRect.X >= 0 && (nameRect.X + nameRect.Width) * nameScale <= width + 0.5f && (nameRect.Y + nameRect.Height) * nameScale <= height + 0.5f, $"the level's name at {nameRect} leaves the {width}×{height} screen");
+        foreach (var (name, r, scale) in rects.Concat(neighbours.Select(n => (n, Find(n).GetCanvasRect(_world.Screen), Find(n).Node.GetComponentInParent<Canvas>()!.ScaleFactor(_world.Screen)))))
+            Assert.False(Overlap(Scaled(nameRect, nameScale), Scaled(r, scale)), $"the level's name at {nameRect} covers {name} at {r}");
     }
+
+    /// <summary>The label that names the level on a screen and the elements beside it that it must keep clear of; none where the screen does not name it.</summary>
+    private static (Label, string[])? LevelName(string screen) => screen switch
+    {
+        "title" => (TitleScreen.instance!.levelname!, ["Tagline"]),
+        "game" => (UICtrl.instance!.levelnameline!, ["CoinCounter", "LifetimeCounter"]),
+        _ => null,
+    };
+
+    private UiRect Find(string name) => _world.FindAll<UiRect>().First(r => r.Node.Name == name && r.Node.ActiveInHierarchy);
+
+    private static Rect Scaled(Rect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 
     /// <summary>Brings the screen up as a player would and names controls it must show.</summary>
     private string[] Show(string screen)

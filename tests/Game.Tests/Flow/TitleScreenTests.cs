@@ -49,6 +49,7 @@ public sealed class TitleScreenTests
 
         // Level 21 plays the first layout again, and says which level it is.
         Assert.Equal("LEVEL 21", TitleScreen.instance!.levellabel!.text);
+        Assert.Equal("Spring Meadow", TitleScreen.instance.levelname!.text);
         Assert.Equal(1, app.World.Scenes.ActiveSceneIndex);
         Assert.Equal("LEVEL 21", UICtrl.instance!.level!.text);
 
@@ -59,6 +60,51 @@ public sealed class TitleScreenTests
         Assert.False(TitleScreen.instance.IsOpen);
         Assert.Equal(1f, app.World.Time.TimeScale);
         Assert.Equal("LEVEL 22", UICtrl.instance!.level!.text);
+        Assert.Equal("Autumn Wood", UICtrl.instance.levelnameline!.text);
+    }
+
+    [Fact]
+    public void The_level_is_named_on_the_title_and_under_the_caption_until_the_run_is_under_way()
+    {
+        using var app = new TestApp(new TestAppOptions { LocalStandIns = true, ConsentAgreed = true }).StartGame();
+        app.PressPlay();
+        Assert.Equal(("LEVEL 1", "Spring Meadow"), (TitleScreen.instance!.levellabel!.text, TitleScreen.instance.levelname!.text));
+        var screens = UICtrl.instance!;
+        var line = screens.levelnameline!;
+        var bar = app.World.FindFirst<LifespanRun.Run.LevelProgress>()!.Node.GetComponent<CanvasGroup>()!;
+        Assert.Equal(("LEVEL 1", "Spring Meadow"), (screens.level!.text, line.text));
+
+        // The name stands in the progress bar's place while the level waits, however long, and a moment into the run.
+        app.Host.RunSeconds(5f);
+        Assert.Equal((1f, 0f), (line.Node.GetComponent<CanvasGroup>()!.alpha, bar.alpha));
+        app.Host.Tap(270f, 600f);
+        app.Host.RunSeconds(LevelNameIntro.HoldSeconds - 0.2f);
+        Assert.Equal((1f, 0f), (line.Node.GetComponent<CanvasGroup>()!.alpha, bar.alpha));
+        app.Host.RunSeconds(LevelNameIntro.FadeSeconds + 0.4f);
+        Assert.Equal((0f, 1f), (line.Node.GetComponent<CanvasGroup>()!.alpha, bar.alpha));
+        Assert.Equal("LEVEL 1", screens.level.text);
+    }
+
+    [Fact]
+    public void A_designers_level_file_is_named_by_its_own_name_not_by_a_level_number()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"designer-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, LifespanRun.Game.Tests.Content.LevelFileFixture.With("name", "\"Cliff  Road\\nat night\""));
+        try
+        {
+            using var app = new TestApp(new TestAppOptions { LocalStandIns = true, ConsentAgreed = true });
+            app.Prefs.SetInt("LEVEL_INDEX", 6);
+            app.StartGame(levelFile: file);
+            app.PressPlay();
+            Assert.Equal("Cliff Road at night", TitleScreen.instance!.levellabel!.text);
+            Assert.False(TitleScreen.instance.levelname!.Node.ActiveSelf);
+            Assert.Equal("Cliff Road at night", UICtrl.instance!.level!.text);
+            Assert.False(UICtrl.instance.levelnameline!.Node.ActiveSelf);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

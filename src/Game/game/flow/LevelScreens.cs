@@ -9,5 +9,6 @@ namespace LifespanRun.Flow;
 /// </summary>
 public static class LevelScreens
 {
-    public static UICtrl Attach(World world) => ScreensBuilder.Build(world);
+    /// <summary>The screens of a level named <paramref name="levelName"/>; <paramref name="numbered"/> false for a designer's file played on its own.</summary>
+    public static UICtrl Attach(World world, string levelName = "", bool numbered = true) => ScreensBuilder.Build(world, levelName, numbered);
 }

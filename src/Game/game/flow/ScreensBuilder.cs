@@ -26,15 +26,32 @@ public static class ScreensBuilder
     /// <summary>Lowest edge of the tutorial and the result buttons: above the bottom row.</summary>
     public const float PanelsBase = ControlsTop + 6f;
 
-    public static UICtrl Build(World world)
+    /// <summary>
+    /// The screens of a level named <paramref name="levelName"/> in its file; <paramref name="numbered"/>
+    /// false for a designer's file played on its own, whose caption is then its name.
+    /// </summary>
+    /// <summary>Width of the level's caption and name: the HUD's top row leaves this much about its middle.</summary>
+    public const float CaptionWidth = 176f;
+
+    public static UICtrl Build(World world, string levelName = "", bool numbered = true)
     {
         var canvas = UiKit.Canvas(world, "Screens", CanvasLayer.Screens);
         var root = canvas.Node;
         var ui = root.AddComponent<UICtrl>();
         ui.deathcauses = CausesOfDeath.All.ToArray();
+        ui.levelname = OneLine(levelName);
+        ui.numbered = numbered;
 
-        // Between the HUD's corner buttons and its coin counter, over the road's progress bar.
-        ui.level = UiKit.Text(world, root, "LevelCaption", "LEVEL 1", 30, Color.White, Top, new Vector2(0, -16), new Vector2(200, 38));
+        // Between the HUD's corner buttons and its coin counter (as wide as the room on the counter's
+        // side of the middle), over the road's progress bar.
+        ui.level = UiKit.Text(world, root, "LevelCaption", numbered || ui.levelname.Length == 0 ? "LEVEL 1" : ui.levelname, numbered ? 30 : 22, Color.White, Top, new Vector2(0, -16), new Vector2(CaptionWidth, 38));
+        ui.level.overflow = TextOverflow.Ellipsis;
+        // Under it, in the progress bar's place while the level starts: the level's name.
+        ui.levelnameline = UiKit.Text(world, ui.level.Node, "LevelName", ui.NameLine, 21, Palette.TitleGold, Bottom, new Vector2(0, -25), new Vector2(CaptionWidth, 26));
+        ui.levelnameline.overflow = TextOverflow.Ellipsis;
+        ui.levelnameline.Node.AddComponent<LevelNameIntro>().line = ui.levelnameline.Node.AddComponent<CanvasGroup>();
+        // Without a name to show, the bar keeps its place from the start.
+        ui.levelnameline.Node.SetActive(ui.NameLine.Length > 0);
         BuildTutorial(world, root, ui);
         var fade = root.AddComponent<HudFade>();
         fade.screens = ui;
@@ -44,6 +61,10 @@ public static class ScreensBuilder
         if (GameBuild.Of(world).TestTools) DesignerPanel.Build(world);
         return ui;
     }
+
+    /// <summary>A name as one line of text: line breaks, tabs and runs of blanks become single spaces.</summary>
+    public static string OneLine(string name) =>
+        string.Join(' ', name.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static void BuildTutorial(World world, Node root, UICtrl ui)
     {

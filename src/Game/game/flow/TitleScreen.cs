@@ -6,8 +6,8 @@ namespace LifespanRun.Flow;
 
 /// <summary>
 /// The title over the waiting level, once per app run: when the kit has started and the level flow has
-/// loaded the stored level, it shows the game's name, the level the player is on, PLAY, SETTINGS and
-/// QUIT. It is a screen of its own, and game time holds behind it, so the level stands still. PLAY
+/// loaded the stored level, it shows the game's name, the level the player is on with the level's name,
+/// PLAY, SETTINGS and QUIT. It is a screen of its own, and game time holds behind it, so the level stands still. PLAY
 /// takes it away and the level waits for its first press as always; later levels start without it.
 /// It lives in the first scene, not in the level scenes, so a level built on its own has none.
 /// </summary>
@@ -23,10 +23,15 @@ public sealed class TitleScreen : Component
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private const float NumberAboveName = 17f;
 
     /// <summary>The capturing canvas the screen is drawn on; shown while the title is up.</summary>
     public Node? panel;
     public Label? levellabel;
+
+    /// <summary>The level's name, under its number.</summary>
+    public Label? levelname;
     public Button? playbutton;
     public Button? settingsbutton;
     public Button? quitbutton;
@@ -61,22 +66,42 @@ public sealed class TitleScreen : Component
     protected override void Update()
     {
         if (!_shown && BrambleSDK.Bramble.IsReady) Show();
+        else if (IsOpen && UICtrl.instance != _named) Name();
     }
 
     private void Show()
     {
         _shown = true;
         if (panel == null) return;
-        var flow = SceneLoadController.instance;
-        if (levellabel != null)
-        {
-            levellabel.Node.SetActive(flow != null);
-            if (flow != null) levellabel.text = "LEVEL " + (flow.LevelData + 1);
-        }
+        Name();
         _heldScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
         _holding = true;
         panel.SetActive(true);
+    }
+
+    // The screens of the level the title was last written for: the level scene the flow loads may
+    // come a frame after the title, and then the title is written again, once.
+    private UICtrl? _named;
+
+    /// <summary>Writes the level the player is on, as its caption says, and the level's name under it.</summary>
+    private void Name()
+    {
+        var flow = SceneLoadController.instance;
+        var screens = _named = UICtrl.instance;
+        if (levellabel != null)
+        {
+            levellabel.Node.SetActive(flow != null);
+            if (flow != null) levellabel.text = screens != null ? screens.CaptionText(flow) : "LEVEL " + (flow.LevelData + 1);
+        }
+        var name = flow != null && screens != null ? screens.NameLine : "";
+        if (levelname != null)
+        {
+            levelname.text = name;
+            levelname.Node.SetActive(name.Length > 0);
+        }
+        // Over the name when there is one, else alone in the middle of its chip.
+        if (levellabel?.Node.GetComponent<UiRect>() is { } rect) rect.anchoredPosition = new Vector2(0f, name.Length > 0 ? NumberAboveName : 0f);
     }
 
     /// <summary>Takes the title away: the level waits for its first press.</summary>
@@ -103,15 +128,19 @@ public sealed class TitleScreen : Component
         UiKit.Text(world, root, "Name", gameName.ToUpperInvariant().Replace(' ', '\n'), 100f, Palette.TitleGold, Top, new Vector2(0f, -120f), new Vector2(530f, 220f));
         UiKit.Text(world, root, "Tagline", tagline, 30f, Color.White, Top, new Vector2(0f, -350f), new Vector2(500f, 44f));
 
-        var level = UiKit.Panel(world, root, "Level", Middle, new Vector2(0f, 36f), new Vector2(230f, 60f), Palette.HudChip, 1f, Palette.Edge);
-        screen.levellabel = UiKit.Text(world, level, "LevelText", "", 36f, Color.White, Middle, Vector2.Zero, new Vector2(220f, 50f));
+        // The level the player is on: its number over its name.
+        var level = UiKit.Panel(world, root, "Level", Middle, new Vector2(0f, 30f), new Vector2(320f, 88f), Palette.HudChip, 0.6f, Palette.Edge);
+        screen.levellabel = UiKit.Text(world, level, "LevelText", "", 36f, Color.White, Middle, new Vector2(0f, NumberAboveName), new Vector2(300f, 46f));
+        screen.levellabel.overflow = TextOverflow.Ellipsis;
+        screen.levelname = UiKit.Text(world, level, "LevelName", "", 24f, Palette.TitleGold, Bottom, new Vector2(0f, 8f), new Vector2(300f, 32f));
+        screen.levelname.overflow = TextOverflow.Ellipsis;
 
-        screen.playbutton = UiKit.PushButton(world, root, "PlayButton", "PLAY", Palette.Go, Color.White, Middle, new Vector2(0f, -86f), new Vector2(340f, 116f), 60f, Palette.Edge);
+        screen.playbutton = UiKit.PushButton(world, root, "PlayButton", "PLAY", Palette.Go, Color.White, Middle, new Vector2(0f, -100f), new Vector2(340f, 116f), 60f, Palette.Edge);
         screen.playbutton.shortcut = Key.Enter;
         screen.settingsbutton = UiKit.PushButton(world, root, "SettingsButton", "SETTINGS", Palette.ButtonLight, Palette.ButtonLightText, Middle,
-            new Vector2(-88f, -216f), new Vector2(156f, 70f), 26f, Palette.Edge, outline: false);
+            new Vector2(-88f, -230f), new Vector2(156f, 70f), 26f, Palette.Edge, outline: false);
         screen.quitbutton = UiKit.PushButton(world, root, "QuitButton", "QUIT", Palette.ButtonLight, Palette.ButtonLightText, Middle,
-            new Vector2(88f, -216f), new Vector2(156f, 70f), 26f, Palette.Edge, outline: false);
+            new Vector2(88f, -230f), new Vector2(156f, 70f), 26f, Palette.Edge, outline: false);
 
         root.SetActive(false);
         screen.panel = root;

@@ -25,6 +25,18 @@ public sealed partial class UICtrl : Component
     /// <summary>What killed the character, on the fail panel ("Hit by a saw"); empty when nothing named did.</summary>
     public Label? failcause;
     public Label? level;
+
+    /// <summary>The level's own name, from its file: the line under the caption as the level starts, and the title's.</summary>
+    public string levelname = "";
+
+    /// <summary>
+    /// False for a designer's level file played on its own: its caption is then its name, since the
+    /// level number counts the player's levels, not the file's.
+    /// </summary>
+    public bool numbered = true;
+
+    /// <summary>The line under the caption that names the level as it starts, then gives way to the progress bar.</summary>
+    public Label? levelnameline;
     public Node[] deactives = [];
     public string[] deathcauses = [];
 
@@ -33,9 +45,15 @@ public sealed partial class UICtrl : Component
     protected override void Start()
     {
         var flow = SceneLoadController.instance;
-        if (level != null && !IsNullOrDestroyed(flow))
-            level.text = "LEVEL " + (flow!.LevelData + 1);
+        if (level != null && !IsNullOrDestroyed(flow)) level.text = CaptionText(flow!);
     }
+
+    /// <summary>What the caption says: "LEVEL " and the player's level number, or a designer's level its name.</summary>
+    public string CaptionText(SceneLoadController flow) =>
+        numbered || levelname.Length == 0 ? "LEVEL " + (flow.LevelData + 1) : levelname;
+
+    /// <summary>The level's name under a numbered caption; nothing where the caption is the name itself.</summary>
+    public string NameLine => numbered ? levelname : "";
 
     /// <summary>Hides the tutorial at the player's first touch.</summary>
     public void deactivatetutorial() => tutpanel?.SetActive(false);
