@@ -24,6 +24,7 @@ public sealed class CommandLineTests
         { ["--fullscreen"], new DesktopOptions { FullScreen = true } },
         { ["--autoplay", "--persona", "Casual"], new DesktopOptions { AutoPlay = true, Persona = "casual" } },
         { ["--level", AnExistingFile], new DesktopOptions { LevelFile = AnExistingFile } },
+        { ["--start-level", "21"], new DesktopOptions { StartLevel = 21 } },
     };
 
     [Theory]
@@ -59,6 +60,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--autoplay", "--persona", "pro" }, "--persona needs one of expert, keen, casual, careless, not 'pro'")]
     [InlineData(new[] { "--persona", "casual" }, "--persona says how the bot plays: give --autoplay with it")]
     [InlineData(new[] { "--level", "no-such-level.json" }, "--level: there is no level file 'no-such-level.json'")]
+    [InlineData(new[] { "--start-level", "0" }, "--start-level needs a level number from 1 up, not '0'")]
+    [InlineData(new[] { "--start-level", "-3" }, "--start-level needs a level number from 1 up")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);

@@ -1,6 +1,7 @@
 using LifespanRun.Desktop.Options;
 using LifespanRun.Desktop.Session;
 using LifespanRun.Desktop.Storage;
+using LifespanRun.Engine;
 
 namespace LifespanRun.Desktop.Tests;
 
@@ -56,5 +57,17 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("<color=#00ffff>Bramble Is Ready</color>", log);
         Assert.Equal(["Sound: off in a headless run."], log.Split('\n').Where(l => l.StartsWith("Sound:", StringComparison.Ordinal)));
         Assert.True(File.Exists(Path.Combine(_data.Path, SqlitePreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void A_run_started_at_a_level_plays_that_level_and_the_data_folder_keeps_it()
+    {
+        // Level 21 is past the cycle's end: its number counts on while the first layout plays again.
+        var result = GameExecutable.Run(["--headless", "--seconds", "4", "--autoplay", "--start-level", "21", "--data-dir", _data.Path]);
+
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Contains("\nstart level called by 21\n", result.Output);
+        using var store = SqlitePreferenceStore.OpenInFolder(_data.Path, new Log());
+        Assert.Equal(20, store.GetInt(PreferenceKeys.LevelIndex, 0));
     }
 }

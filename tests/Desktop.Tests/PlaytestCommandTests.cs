@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LifespanRun.Content;
 using LifespanRun.Desktop.Playtest;
 
 namespace LifespanRun.Desktop.Tests;
@@ -20,16 +21,16 @@ public sealed class PlaytestCommandTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Error);
         Assert.Contains("Pass rate at the first try", result.Output);
         var csv = File.ReadAllLines(Path.Combine(output, PlaytestCommand.CsvName));
-        Assert.Equal(1 + 4 * 3, csv.Length);
+        Assert.Equal(1 + LevelFiles.Count * 3, csv.Length);
         using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(output, PlaytestCommand.JsonName)));
         var levels = json.RootElement.GetProperty("levels").EnumerateArray().ToList();
-        Assert.Equal(["level1.json", "level2.json", "level3.json", "level4.json"], levels.Select(l => l.GetProperty("file").GetString()));
+        Assert.Equal(LevelFiles.Shipped, levels.Select(l => l.GetProperty("file").GetString()));
         foreach (var level in levels)
             foreach (var cell in level.GetProperty("personas").EnumerateArray())
                 Assert.Equal(2, cell.GetProperty("plays").GetInt32());
         var expertOnLevel1 = levels[0].GetProperty("personas").EnumerateArray().First();
         Assert.Equal(("expert", 1.0), (expertOnLevel1.GetProperty("persona").GetString(), expertOnLevel1.GetProperty("passRate").GetDouble()));
-        foreach (var picture in new[] { PlaytestCommand.DifficultyName, PlaytestCommand.MapName(1), PlaytestCommand.MapName(4) })
+        foreach (var picture in new[] { PlaytestCommand.DifficultyName, PlaytestCommand.MapName(1), PlaytestCommand.MapName(LevelFiles.Count) })
         {
             var image = PngImage.Load(Path.Combine(output, picture));
             Assert.True(image.Width >= 600 && image.Height >= 500, $"{picture}: {image.Width} x {image.Height}");

@@ -48,6 +48,7 @@ public static class CommandLine
         new("--stats", null, "at quit, print frame times (median, 99th percentile), processor time, draw calls and text per frame, and the start-up steps", (o, _) => o with { Stats = true }),
         new("--write-sounds", "DIR", "write the game's synthesised sounds as WAV files to DIR, then quit", (o, v) => o with { WriteSounds = NonEmpty(v, "--write-sounds") }),
         new("--level", "FILE", "play the level file FILE in place of the shipped levels; F5 reads it again and restarts the level", (o, v) => o with { LevelFile = LevelFile(v) }),
+        new("--start-level", "N", "start at level N: the level reached, kept in the data folder, becomes N before the first level loads", (o, v) => o with { StartLevel = LevelNumber(v) }),
         new("--persona", "NAME", "with --autoplay: the bot plays as the persona NAME (expert, keen, casual, careless)", (o, v) => o with { Persona = PersonaName(v) }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
@@ -134,6 +135,11 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new FormatException($"{option} needs a whole number, not '{value}'");
+
+    private static int LevelNumber(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? n
+            : throw new FormatException($"--start-level needs a level number from 1 up, not '{value}'");
 
     private static string AdKind(string value) =>
         AdTestPress.Kinds.Contains(value)

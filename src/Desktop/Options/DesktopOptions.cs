@@ -45,6 +45,9 @@ public sealed record DesktopOptions
     /// <summary>A designer's level file played in place of the shipped levels; F5 reads it again.</summary>
     public string? LevelFile { get; init; }
 
+    /// <summary>The level to start at: the stored level reached becomes this one before the first level loads.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>The persona the bot plays as with --autoplay (the expert when absent).</summary>
     public string? Persona { get; init; }
 

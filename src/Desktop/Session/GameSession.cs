@@ -120,6 +120,8 @@ public sealed class GameSession : IDisposable
                 log.Info($"Ad stand-in settings read from \"{adSettingsPath}\".");
         }
         LocalVendors.Register(world, journal, vendorSettings);
+        // The level flow reads the level reached when it starts the first level, after the kit is ready.
+        if (options.StartLevel is { } level) world.Prefs.SetInt(PreferenceKeys.LevelIndex, level - 1);
         step?.Invoke("world and vendors");
         GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig, TestBuild = options.TestBuild, LevelFile = options.LevelFile });
         log.Info(folder != null

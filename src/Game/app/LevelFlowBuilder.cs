@@ -1,3 +1,4 @@
+using LifespanRun.Content;
 using LifespanRun.Engine;
 using LifespanRun.Flow;
 
@@ -9,8 +10,8 @@ namespace LifespanRun.App;
 /// </summary>
 public static class LevelFlowBuilder
 {
-    /// <summary>Level scenes in the shipped cycle.</summary>
-    public const int LevelScenes = 4;
+    /// <summary>Level scenes in the shipped cycle: one per shipped level file.</summary>
+    public const int LevelScenes = LevelFiles.Count;
 
     /// <summary>Seconds of game time between interstitial opportunities.</summary>
     public const float InterstitialCooldownSeconds = 30f;

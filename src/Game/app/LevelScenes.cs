@@ -5,7 +5,7 @@ using LifespanRun.Flow;
 namespace LifespanRun.App;
 
 /// <summary>
-/// Registers the level scenes at build indices 1 to 4, each built from its level file. A file that does
+/// Registers the level scenes at build indices 1 to 20, each built from its level file. A file that does
 /// not validate never crashes the game: the error goes to the log and the scene shows an error screen.
 /// </summary>
 public static class LevelScenes

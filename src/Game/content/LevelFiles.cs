@@ -5,7 +5,11 @@ namespace LifespanRun.Content;
 /// <summary>The level files shipped inside the game (embedded as "levels/levelN.json").</summary>
 public static class LevelFiles
 {
-    public static readonly IReadOnlyList<string> Shipped = new[] { "level1.json", "level2.json", "level3.json", "level4.json" };
+    /// <summary>Levels in the shipped cycle; level N is the file "levelN.json".</summary>
+    public const int Count = 20;
+
+    /// <summary>The cycle's files in order: level 1 first.</summary>
+    public static readonly IReadOnlyList<string> Shipped = Enumerable.Range(1, Count).Select(n => $"level{n}.json").ToArray();
 
     /// <summary>The text of a shipped level file, or null when the game holds no file of that name.</summary>
     public static string? Read(string fileName)

@@ -29,7 +29,7 @@ public sealed class WholeGameTests
         host.RunSeconds(2f);
 
         Assert.Equal(5, prefs.GetInt("LEVEL_INDEX"));
-        Assert.Equal(new[] { 1, 2, 3, 4, 1 }, LevelsPlayed(world.Scenes.LoadHistory));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, LevelsPlayed(world.Scenes.LoadHistory));
 
         // Every level's tries: start, then fail and restart while it dies, until the win; attempts count the tries.
         var calls = journal.Of(LocalPublisherAnalytics.SdkName).ToList();
@@ -68,11 +68,15 @@ public sealed class WholeGameTests
 
     [Theory]
     // The kit's start-up loads scene 1 first; the stored level's scene then replaces it, and for stored
-    // levels 1 and 5 (scene 2) the bot's first press falls on the frame of that replacement.
+    // level 1 (scene 2) the bot's first press falls on the frame of that replacement. Stored level 19 is
+    // the last scene of the cycle, 20 the first again (no replacement), 21 the second again.
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(5)]
+    [InlineData(19)]
+    [InlineData(20)]
+    [InlineData(21)]
     public void The_bot_wins_the_stored_level_whatever_scene_it_starts_on(int stored)
     {
         using var app = new TestApp(new TestAppOptions { LocalStandIns = true });

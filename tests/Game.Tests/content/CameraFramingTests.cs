@@ -15,14 +15,14 @@ public sealed class CameraFramingTests
     private const float Steady = 20f;
     private const float Flick = 200f;
 
+    /// <summary>Every shipped level at its own level speed, and at the designer's slowest and fastest (the later levels at one of them in turn).</summary>
     public static TheoryData<int, float> Cases
     {
         get
         {
             var data = new TheoryData<int, float>();
-            foreach (var level in new[] { 1, 2, 3, 4 })
-                foreach (var speed in new[] { 0.5f, 1f, 2f })
-                    data.Add(level, speed);
+            foreach (var (level, speed, _) in ShippedLevelTests.Tuned([(1f, 1f), (0.5f, 1f), (2f, 1f)]))
+                data.Add(level, speed);
             return data;
         }
     }

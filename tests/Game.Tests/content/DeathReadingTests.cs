@@ -10,7 +10,7 @@ public sealed class DeathReadingTests
 {
     [Theory]
     [InlineData("Obstacle55", "Ran into spikes", "Death: hit by still spikes at 55 along the road.")]
-    [InlineData("Obstacle100", "Hit by a saw", "Death: hit by a moving saw at 100 along the road.")]
+    [InlineData("Obstacle80", "Hit by a saw", "Death: hit by a moving saw at 80 along the road.")]
     [InlineData("Obstacle165", "Cut by a blade", "Death: hit by a still blade at 165 along the road.")]
     public void The_killer_flashes_the_game_slows_and_the_log_and_the_fail_screen_say_what_happened(string obstacle, string headline, string logLine)
     {

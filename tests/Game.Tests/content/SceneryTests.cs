@@ -17,7 +17,7 @@ public sealed class SceneryTests
         get
         {
             var data = new TheoryData<int, float>();
-            foreach (var level in new[] { 1, 2, 3, 4 })
+            foreach (var level in ShippedLevelTests.Numbers)
                 foreach (var endDistance in new[] { 1f, 2f })
                     data.Add(level, endDistance);
             return data;

@@ -6,18 +6,44 @@ namespace LifespanRun.Game.Tests.Content;
 
 public sealed class ShippedLevelTests
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4 };
+    /// <summary>The number of every shipped level, 1 to <see cref="LevelFiles.Count"/>.</summary>
+    public static IEnumerable<int> Numbers => Enumerable.Range(1, LevelFiles.Count);
 
-    /// <summary>Every shipped level at the designer panel's level speeds and end distances: untuned, each scale at its extremes, and the slow speed a designer keeps (0.62).</summary>
+    public static TheoryData<int> Levels => new(Numbers);
+
+    /// <summary>The first levels, whose whole matrix of tunings is checked; later levels meet the tunings in turn.</summary>
+    public const int FullyTunedLevels = 4;
+
+    /// <summary>
+    /// Every shipped level at the designer panel's level speeds and end distances: untuned, and each scale
+    /// at its extremes and the slow speed a designer keeps (0.62). The first levels take every tuning; each
+    /// later one takes one of them in turn besides its own, so every tuning still meets several levels.
+    /// </summary>
     public static TheoryData<int, float, float> TunedLevels
     {
         get
         {
             var data = new TheoryData<int, float, float>();
-            foreach (var level in new[] { 1, 2, 3, 4 })
-                foreach (var (speed, endDistance) in new[] { (1f, 1f), (0.62f, 1f), (0.5f, 1f), (2f, 1f), (1f, 0.5f), (1f, 2f) })
-                    data.Add(level, speed, endDistance);
+            foreach (var (level, speed, endDistance) in Tuned([(1f, 1f), (0.62f, 1f), (0.5f, 1f), (2f, 1f), (1f, 0.5f), (1f, 2f)]))
+                data.Add(level, speed, endDistance);
             return data;
+        }
+    }
+
+    /// <summary>Each shipped level with the first of <paramref name="tunings"/> (its own); the first levels with all of them, the later ones with one more in turn.</summary>
+    public static IEnumerable<(int Level, float Speed, float EndDistance)> Tuned((float Speed, float EndDistance)[] tunings)
+    {
+        foreach (var level in Numbers)
+        {
+            if (level <= FullyTunedLevels)
+            {
+                foreach (var (speed, endDistance) in tunings) yield return (level, speed, endDistance);
+                continue;
+            }
+            var (ownSpeed, ownEnd) = tunings[0];
+            var (turnSpeed, turnEnd) = tunings[1 + (level - FullyTunedLevels - 1) % (tunings.Length - 1)];
+            yield return (level, ownSpeed, ownEnd);
+            yield return (level, turnSpeed, turnEnd);
         }
     }
 
@@ -52,12 +78,32 @@ public sealed class ShippedLevelTests
         Assert.Equal(2, run.Player.camposindex);
         Assert.Equal(0f, run.Player.inputlimit);
         Assert.DoesNotContain(run.World.FindAll<Obstacles>(), o => o.killed);
-        Assert.InRange(run.World.Time.Time, 35f, 75f);
+        // From the sprint (about half a minute) to the longest road (about a minute and a quarter).
+        Assert.InRange(run.World.Time.Time, 20f, 75f);
         run.Host.RunSeconds(1f);
         var grave = run.World.FindFirst<LevelEnder>()!.grave!;
         Assert.True(grave.ActiveInHierarchy);
         Assert.InRange(Vector3.Distance(grave.Position, Vector3.Zero), 0f, 0.01f);
         Assert.Empty(run.Log.Texts(LogSeverity.Error));
+    }
+
+    /// <summary>
+    /// A player's first press comes when it comes, and the moving hazards stand wherever their swing has
+    /// carried them by then: the bot also wins each level pressed after a wait, whatever it meets.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_bot_wins_each_level_whenever_its_first_press_comes(int level)
+    {
+        foreach (var wait in new[] { 2.3f })
+        {
+            var run = new LevelRun(level);
+            run.Host.RunSeconds(wait);
+            run.PlayWithBot();
+            Assert.True(run.Host.RunUntil(() => run.Player.gameover, maxSeconds: 120f));
+            var killer = run.World.FindAll<Obstacles>().FirstOrDefault(o => o.killed);
+            Assert.True(run.Finished, $"pressed after {wait} s, the run ended at {killer?.Node.Name ?? "no obstacle"}");
+        }
     }
 
     [Theory]

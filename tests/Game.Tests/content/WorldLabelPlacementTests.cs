@@ -10,10 +10,7 @@ namespace LifespanRun.Game.Tests.Content;
 public sealed class WorldLabelPlacementTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(ShippedLevelTests.Levels), MemberType = typeof(ShippedLevelTests))]
     public void Labels_stay_inside_the_screen_capped_apart_and_off_the_character(int level)
     {
         var run = new LevelRun(level);
