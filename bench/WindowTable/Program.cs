@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using LifespanRun.Tests;
 
 namespace LifespanRun.WindowTable;
 
@@ -40,8 +41,13 @@ public static partial class Program
             Console.Error.WriteLine("window-table: give at least one --game NAME=DIR (a built game's folder, e.g. src/Desktop/bin/Debug/net10.0)");
             return 2;
         }
-        using var display = VirtualDisplay.Start();
-        var runner = new Runner(display.Name);
+        using var display = VirtualDisplay.StartXvfb();
+        if (display.Display is not { } displayName)
+        {
+            Console.Error.WriteLine($"window-table: {display.WhyNone}");
+            return 1;
+        }
+        var runner = new Runner(displayName);
         var results = new Dictionary<(string side, string scenario), List<Result>>();
         var scenarios = Scenario.All.Where(s => only == null || only.Any(o => s.Name.StartsWith(o.Trim(), StringComparison.Ordinal))).ToList();
         var sides = games.Select(g => (g.name, g.dir, release: false)).Concat(releases.Select(r => (r.name, r.dir, release: true))).ToList();

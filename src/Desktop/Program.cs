@@ -31,13 +31,9 @@ public static class Program
             Console.Error.WriteLine($"lifespan-run: {reason}; start it on a desktop session, or use --headless.");
             return 1;
         }
-        // Before the GL probe: the driver reads its thread count once, at its first context.
+        // Before the OpenGL probe (in the window's start): the driver reads its thread count once, at its first context.
         if (!options.Headless) SoftwareRendererTuning.Apply();
-        if (!options.Headless && DisplayProbe.WhyNoOpenGl33() is { } missing)
-        {
-            Console.Error.WriteLine($"lifespan-run: the window could not be opened: {missing}; use --headless there.");
-            return 1;
-        }
+        var window = options.Headless ? null : WindowRunner.Begin();
         // The data folder is claimed before a window opens or anything in it is read or written.
         using var data = DataFolderClaim.For(options.DataDir);
         if (data.Refusal != null)
@@ -45,6 +41,6 @@ public static class Program
             Console.Error.WriteLine($"lifespan-run: {data.Refusal}.");
             return data.ExitCode;
         }
-        return options.Headless ? HeadlessRunner.Run(options, data) : WindowRunner.Run(options, data);
+        return window == null ? HeadlessRunner.Run(options, data) : WindowRunner.Run(options, data, window);
     }
 }

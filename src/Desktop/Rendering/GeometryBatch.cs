@@ -207,6 +207,9 @@ public sealed unsafe class GeometryBatch : IDisposable
                 Raylib.UploadMesh(ref _mesh, dynamic);
                 _onCard = true;
                 _uploadedVertices = Vertices;
+                // The driver keeps its own copy of a static buffer, which is never written again: ours
+                // (at the capacity it grew to) would only hold memory, a copy for every cell of the road.
+                if (!dynamic) FreeArrays();
                 return;
             }
             if (_uploadedVertices == Vertices) return;
@@ -229,16 +232,22 @@ public sealed unsafe class GeometryBatch : IDisposable
 
         private void Release()
         {
-            // The window library frees the arrays with the mesh; one never uploaded frees only its arrays.
+            // The window library frees the arrays that are left with the mesh; one never uploaded frees only its arrays.
             if (_onCard) Raylib.UnloadMesh(_mesh);
-            else
-            {
-                Raylib.MemFree(_mesh.Vertices);
-                Raylib.MemFree(_mesh.Normals);
-                Raylib.MemFree(_mesh.Colors);
-                Raylib.MemFree(_mesh.Indices);
-            }
+            else FreeArrays();
             _onCard = false;
+        }
+
+        private void FreeArrays()
+        {
+            Raylib.MemFree(_mesh.Vertices);
+            Raylib.MemFree(_mesh.Normals);
+            Raylib.MemFree(_mesh.Colors);
+            Raylib.MemFree(_mesh.Indices);
+            _mesh.Vertices = null;
+            _mesh.Normals = null;
+            _mesh.Colors = null;
+            _mesh.Indices = null;
         }
 
         public void Dispose() => Release();

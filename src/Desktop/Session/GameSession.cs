@@ -51,7 +51,8 @@ public sealed class GameSession : IDisposable
     public AutoPlayer? AutoPlayer { get; }
 
     /// <summary>The session in the claimed data folder (see <see cref="DataFolderClaim"/>), which the caller holds for the run.</summary>
-    public static GameSession Create(DesktopOptions options, DataFolderClaim data)
+    /// <param name="step">Told the name of each step as it ends (for the start-up report).</param>
+    public static GameSession Create(DesktopOptions options, DataFolderClaim data, Action<string>? step = null)
     {
         var console = new ConsoleLogSink();
         var log = new Log(console);
@@ -82,10 +83,12 @@ public sealed class GameSession : IDisposable
                 log.Error($"The preference store in \"{folder}\" cannot be opened ({ex.Message.TrimEnd('.')}); preferences are kept in memory for this run only.");
             }
         }
+        step?.Invoke("log and store");
 
         // The application identifier comes from the build configuration, so it is read before the world exists.
         var kitConfig = BrambleConfig.Load(GameAppSettings.DefaultKitConfigPath, log);
         var applicationId = ApplicationIdentifier(kitConfig, options.TestBuild, log);
+        step?.Invoke("kit configuration");
 
         var seed = options.Seed ?? Random.Shared.Next();
         var world = new World(new WorldOptions
@@ -119,11 +122,13 @@ public sealed class GameSession : IDisposable
         LocalVendors.Register(world, journal, vendorSettings);
         // The level flow reads the level reached when it starts the first level, after the kit is ready.
         if (options.StartLevel is { } level) world.Prefs.SetInt(PreferenceKeys.LevelIndex, level - 1);
+        step?.Invoke("world and vendors");
         GameApp.Install(world, new GameAppSettings { KitConfig = kitConfig, TestBuild = options.TestBuild, LevelFile = options.LevelFile });
         log.Info(folder != null
             ? $"Lifespan Run: seed {seed}, data in \"{folder}\", application {applicationId}."
             : $"Lifespan Run: seed {seed}, data in memory only, application {applicationId}.");
         var persona = options.Persona is { } name ? PersonaFile.Find(PersonaFile.Shipped, name) : null;
+        step?.Invoke("game installed");
         return new GameSession(world, folder, store, fileLog, journal, options.AutoPlay ? new AutoPlayer(world, persona, seed) : null);
     }
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using LifespanRun.Desktop.Data;
 using LifespanRun.Engine;
@@ -115,10 +114,16 @@ public sealed partial class SqlitePreferenceStore
             ExecuteOn(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
             ExecuteOn(connection, "DROP TABLE IF EXISTS store_identity");
             if (identity == 0)
-                ExecuteOn(connection, "PRAGMA application_id = " + RandomNumberGenerator.GetInt32(1, int.MaxValue).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                ExecuteOn(connection, "PRAGMA application_id = " + NewIdentity().ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
         return commits + 1;
     }
+
+    /// <summary>
+    /// A random identity from 1 up, unseeded (two stores made with one --seed must still differ). Taken
+    /// from a new GUID's bytes: the cryptographic generator would load OpenSSL into the first start.
+    /// </summary>
+    private static int NewIdentity() => Math.Max(1, BitConverter.ToInt32(Guid.NewGuid().ToByteArray()) & int.MaxValue);
 
     /// <summary>
     /// Reads every row. A row whose value does not fit its kind (a number past an int's range, which

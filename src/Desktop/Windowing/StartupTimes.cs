@@ -29,6 +29,15 @@ public sealed class StartupTimes
 
     public void Mark(string step) => _steps.Add((step, Now));
 
+    private readonly List<(string step, double atMs)> _sessionSteps = new();
+    private double _sessionStartMs;
+
+    /// <summary>The session's own thread began (its steps run beside the window's).</summary>
+    public void SessionStarted() => _sessionStartMs = Now;
+
+    /// <summary>A step of the session's own thread ended; called from that thread only, read after it ended.</summary>
+    public void MarkSession(string step) => _sessionSteps.Add((step, Now));
+
     public double? LevelFrameAtMs { get; private set; }
     public double LevelLoadMs { get; private set; }
 
@@ -55,6 +64,18 @@ public sealed class StartupTimes
         {
             text.Append(c, $", {step} {at - previous:F0}");
             previous = at;
+        }
+        if (_sessionSteps.Count > 0)
+        {
+            text.Append(c, $"\n  the session's thread (beside the window's), from {_sessionStartMs:F0}:");
+            var from = _sessionStartMs;
+            var first = true;
+            foreach (var (step, at) in _sessionSteps)
+            {
+                text.Append(c, $"{(first ? " " : ", ")}{step} {at - from:F0}");
+                from = at;
+                first = false;
+            }
         }
         if (LevelFrameAtMs is { } level)
             text.Append(c, $"\n  first level's first frame at {level:F0} ms after {LevelGameTime * 1000:F0} ms of game time: {level - LevelGameTime * 1000:F0} ms of our own beyond the designed waits (the frame that loaded it: {LevelLoadMs:F0} ms)");

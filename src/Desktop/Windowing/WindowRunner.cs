@@ -35,18 +35,39 @@ public static class WindowRunner
         return PlayerController.instance is { camposindex: > 0 } ? ScreenKind.Flight : ScreenKind.Running;
     }
 
-    public static int Run(DesktopOptions options, DataFolderClaim data)
+    /// <summary>
+    /// What the window's start-up sets going before the display is probed for OpenGL (the probe opens a
+    /// context, which takes a while): the clock of the start-up steps, the font's glyphs, and the kit
+    /// configuration's reader made ready (it only reads the configuration). None of it needs the display
+    /// or the data folder.
+    /// </summary>
+    public sealed record Head(StartupTimes Startup, Task<FontAtlas?> Atlas);
+
+    public static Head Begin()
     {
         var startup = new StartupTimes();
-        // Opening the window is the slowest step of start-up, and these need no window: the font's glyphs,
-        // and the session (log, store, world, vendors, kit) with the app started, are made meanwhile.
         var atlas = GameFont.BuildAtlasAsync();
-        // The playtest lab plays in processes of its own, never in the window: compiling it would only load
-        // its chart and console libraries.
-        JitWarmer.Start([typeof(Renderer).Assembly, typeof(LifespanRun.Engine.World).Assembly, typeof(LifespanRun.App.GameApp).Assembly],
-            type => type.Namespace != typeof(Playtest.PlaytestCommand).Namespace);
+        // Read once with the log's lines dropped, so its reader is compiled while the session opens its store.
+        _ = Task.Run(() => BrambleSDK.BrambleConfig.Load(LifespanRun.App.GameAppSettings.DefaultKitConfigPath, new LifespanRun.Engine.Log(new LifespanRun.Engine.MemoryLogSink())));
+        return new Head(startup, atlas);
+    }
+
+    public static int Run(DesktopOptions options, DataFolderClaim data, Head head)
+    {
+        var (startup, atlas) = head;
+        // Opening the window is the slowest step of start-up, and the session (log, store, world, vendors,
+        // kit) with the app started needs no window: it is made meanwhile.
         using var windowReady = new CancellationTokenSource();
-        var preparing = Task.Factory.StartNew(() => StartSession(options, data, windowReady.Token), TaskCreationOptions.LongRunning);
+        var preparing = Task.Factory.StartNew(() => StartSession(options, data, startup, windowReady.Token), TaskCreationOptions.LongRunning);
+        // The probe opens an OpenGL context of its own, which takes a while: the session starts meanwhile,
+        // and closes its store and log as on any quit when there is no window to be had.
+        if (DisplayProbe.WhyNoOpenGl33() is { } missing)
+        {
+            Console.Error.WriteLine($"lifespan-run: the window could not be opened: {missing}; use --headless there.");
+            windowReady.Cancel();
+            preparing.GetAwaiter().GetResult().session.Dispose();
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump about as it opens.
         // Four samples a pixel smooth the edges where a graphics card draws; the software rasteriser
@@ -84,6 +105,10 @@ public static class WindowRunner
             var (session, lastStep) = preparing.GetAwaiter().GetResult();
             using var _ = session;
             startup.Mark("session");
+            // The session's build and the compiler's warming leave garbage the collector has not looked at:
+            // gone before the level is built, it never adds to the level's own memory. The splash's designed
+            // waits run meanwhile, on the app's clock.
+            CompactAfterStartUp();
             using var sound = SoundDevice.Open(session.World);
             var window = new GameWindow(session.DataFolder, session.World.Log);
             window.Show(GameSession.PictureWidth, GameSession.PictureHeight);
@@ -107,12 +132,14 @@ public static class WindowRunner
     /// while the window opens, instead of after it. The world is handed to the window's thread when the
     /// task ends.
     /// </summary>
-    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, CancellationToken windowReady)
+    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, StartupTimes startup, CancellationToken windowReady)
     {
-        var session = GameSession.Create(options, data);
+        startup.SessionStarted();
+        var session = GameSession.Create(options, data, startup.MarkSession);
         try
         {
             session.World.StartApp();
+            startup.MarkSession("app started");
             var last = Stopwatch.GetTimestamp();
             session.World.Step(1f / 60f);
             while (!windowReady.IsCancellationRequested)
@@ -133,8 +160,8 @@ public static class WindowRunner
 
     /// <summary>
     /// Start-up (the font's atlas, the kit, the splash, the first level's build) leaves its garbage in
-    /// memory the collector has not needed to look at yet; collected and given back once, when the first
-    /// level shows, the game runs on in far less.
+    /// memory the collector has not needed to look at yet; collected and given back when the session is
+    /// handed over and again when the first level shows, the game runs on in far less.
     /// </summary>
     private static void CompactAfterStartUp() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 

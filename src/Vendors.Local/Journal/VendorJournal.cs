@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -23,7 +24,6 @@ public sealed class VendorJournal : IDisposable
 
     public const int DefaultWindow = 4096;
 
-    private static readonly UTF8Encoding Utf8 = new(false);
     private readonly RecentEntries _entries;
     private readonly Func<double> _clock;
     private readonly Action<string>? _onFailure;
@@ -56,14 +56,22 @@ public sealed class VendorJournal : IDisposable
         var entry = new JournalEntry(_clock(), sdk, call, args);
         _entries.Add(entry);
         if (_writer == null) return;
-        var obj = new Dictionary<string, object>
+        // Written member by member: the serializer's first use (its reflection over the types) cost the
+        // start-up tens of milliseconds, and the line is the same.
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            ["t"] = Math.Round(entry.RealTime, 3),
-            ["sdk"] = sdk,
-            ["call"] = call,
-            ["args"] = args.ToDictionary(a => a.Key, a => a.Value),
-        };
-        var line = Utf8.GetBytes(JsonSerializer.Serialize(obj) + "\n");
+            json.WriteStartObject();
+            json.WriteNumber("t", Math.Round(entry.RealTime, 3));
+            json.WriteString("sdk", sdk);
+            json.WriteString("call", call);
+            json.WriteStartObject("args");
+            foreach (var (name, value) in args) json.WriteString(name, value);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        var line = buffer.WrittenSpan.ToArray();
         Attempt(w => w.Append(line));
     }
 

@@ -1,13 +1,14 @@
 using System.Diagnostics;
 
-namespace LifespanRun.Desktop.Tests;
+namespace LifespanRun.Tests;
 
 /// <summary>
-/// A display for window tests: an Xvfb server of a known size started for the test on a free display
-/// number whenever Xvfb is installed (so a developer's own desktop gets no windows), else the
-/// session's own display, of whatever size it is, else none (with the reason).
+/// A display for a window run by a test or a measurement: an Xvfb server of a known size started on a
+/// free display number whenever Xvfb is installed (so a developer's own desktop gets no windows), else
+/// the session's own display, of whatever size it is, else none (with the reason). Stopped by its own
+/// process id when disposed.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
 
