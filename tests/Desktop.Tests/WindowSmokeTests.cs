@@ -142,6 +142,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(above < 0.5, "the white reaches above the banner band");
     }
 
+    [SkippableFact]
+    public void The_road_in_front_of_the_running_character_is_drawn_whole_once_its_pieces_are_still_batches()
+    {
+        // Eight seconds in, the road under the character has long joined its pieces' still batches, which
+        // the driver keeps; a batch that lost what it is drawn by shows the sky through the road.
+        var image = Screenshot("road", "--seconds", "8");
+
+        var road = image.ShareNear(60, 880, 400, 950, (78, 80, 92), tolerance: 20);
+        Assert.True(road > 0.9, $"the road's grey covers only {road:P0} of the road in front of the character");
+    }
+
     /// <summary>Runs the program in a window with the bot and gives the screenshot written at quit.</summary>
     private PngImage Screenshot(string name, params string[] args)
     {

@@ -209,7 +209,9 @@ public sealed unsafe class GeometryBatch : IDisposable
                 _uploadedVertices = Vertices;
                 // The driver keeps its own copy of a static buffer, which is never written again: ours
                 // (at the capacity it grew to) would only hold memory, a copy for every cell of the road.
-                if (!dynamic) FreeArrays();
+                // The indices stay: the window library draws a mesh by its indices only while it has
+                // them, and without them would join its vertices three by three into other triangles.
+                if (!dynamic) FreeVertexArrays();
                 return;
             }
             if (_uploadedVertices == Vertices) return;
@@ -240,14 +242,19 @@ public sealed unsafe class GeometryBatch : IDisposable
 
         private void FreeArrays()
         {
+            FreeVertexArrays();
+            Raylib.MemFree(_mesh.Indices);
+            _mesh.Indices = null;
+        }
+
+        private void FreeVertexArrays()
+        {
             Raylib.MemFree(_mesh.Vertices);
             Raylib.MemFree(_mesh.Normals);
             Raylib.MemFree(_mesh.Colors);
-            Raylib.MemFree(_mesh.Indices);
             _mesh.Vertices = null;
             _mesh.Normals = null;
             _mesh.Colors = null;
-            _mesh.Indices = null;
         }
 
         public void Dispose() => Release();
