@@ -24,7 +24,7 @@ public sealed class Letterbox : IDisposable
         Raylib.BeginTextureMode(_picture.Target);
         renderer.Draw(world, _picture.Target);
         Raylib.EndTextureMode();
-        Raylib.ClearBackground(Color.Black);
+        FrameClear.Black();
         _picture.Draw(area.X, area.Y, renderer.Counters);
     }
 

@@ -49,7 +49,7 @@ public sealed class Renderer : IDisposable
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
         _counters.Flush2D();
         Raylib.EndShaderMode();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        FrameClear.Black();
         _counters.Flush2D();
     }
 
@@ -136,7 +136,7 @@ public sealed class Renderer : IDisposable
     private void DrawBelow(bool hasCamera, int uiTo)
     {
         // Clears the depth buffer too: without it last frame's depths hide this frame's near objects.
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        FrameClear.Black();
         if (hasCamera) _scene.Draw();
         else _scene.DrawSkyOnly();
         Raylib.BeginShaderMode(_font.Shader);
