@@ -50,7 +50,7 @@ public class BannerInLevelBenchmarks
         _host.RunFrames(60);
         if (sdk.IsBannerVisible(MAXMan.Instance!.bannerAdUnitID) != BannerUp) throw new InvalidOperationException("The banner is not as the benchmark wants it.");
         var bot = new AutoPlayer(world);
-        _host.BeforeFrame = h => RecordedRun.Drive(h, bot);
+        _host.BeforeFrame = bot.Drive;
     }
 
     [Benchmark]

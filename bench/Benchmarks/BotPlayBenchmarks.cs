@@ -30,12 +30,7 @@ public class BotPlayBenchmarks
     private static void Play(HeadlessHost host)
     {
         var bot = new AutoPlayer(host.World);
-        host.BeforeFrame = h =>
-        {
-            var (down, position) = bot.Decide();
-            if (down) h.PointerPress(position.X, position.Y);
-            else h.PointerRelease();
-        };
+        host.BeforeFrame = bot.Drive;
         host.RunUntil(() => PlayerController.instance!.gameover, 120f);
     }
 }

@@ -34,12 +34,7 @@ public class LevelBudgetBenchmarks
     {
         Setup();
         var bot = new AutoPlayer(_host.World);
-        _host.BeforeFrame = h =>
-        {
-            var (down, at) = bot.Decide();
-            h.PointerMove(at.X, at.Y);
-            if (down) h.PointerPress(); else h.PointerRelease();
-        };
+        _host.BeforeFrame = bot.Drive;
         _host.RunFrames(60);
     }
 

@@ -59,12 +59,7 @@ public class LevelSoakBenchmarks
             GameApp.Install(_world, new GameAppSettings());
             _host = new HeadlessHost(_world);
             var bot = new AutoPlayer(_world);
-            _host.BeforeFrame = h =>
-            {
-                var (down, at) = bot.Decide();
-                h.PointerMove(at.X, at.Y);
-                if (down) h.PointerPress(); else h.PointerRelease();
-            };
+            _host.BeforeFrame = bot.Drive;
             _world.StartApp();
         }
 

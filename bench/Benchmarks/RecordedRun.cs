@@ -59,22 +59,9 @@ internal sealed class RecordedRun
         host.World.Step(host.FrameTime);
     }
 
-    /// <summary>The bot's decision for this frame, applied as a player's pointer would be (for live play rather than a replay).</summary>
-    public static void Drive(HeadlessHost host, LifespanRun.Bot.AutoPlayer bot)
-    {
-        var (down, at) = bot.Decide();
-        if (down) host.PointerPress(at.X, at.Y);
-        else host.PointerRelease();
-    }
-
     private static void Apply(HeadlessHost host, bool down, Vector2 at)
     {
-        if (down) host.PointerPress(at.X, at.Y);
-        else
-        {
-            host.PointerMove(at.X, at.Y);
-            host.PointerRelease();
-        }
+        host.SetPointer(down, at);
         host.World.Input.Feed(host.PointerDown, host.PointerPosition);
     }
 

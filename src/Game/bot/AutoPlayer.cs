@@ -61,6 +61,13 @@ public sealed class AutoPlayer
     /// <summary>The lane the bot steers to at its last decision (for tests and debugging).</summary>
     public float TargetX { get; private set; }
 
+    /// <summary>This frame's decision applied to a headless host's pointer, as a player's finger would be: <c>host.BeforeFrame = bot.Drive</c>.</summary>
+    public void Drive(HeadlessHost host)
+    {
+        var (down, at) = Decide();
+        host.SetPointer(down, at);
+    }
+
     public (bool down, Vector2 position) Decide()
     {
         // An overlay over the game comes first: close it once it lets itself be closed, lifted until then.

@@ -44,8 +44,7 @@ public static class LabPlay
         var frames = (int)MathF.Ceiling(TimeLimit(level) / FrameTime);
         for (var i = 0; i < frames && !player.gameover; i++)
         {
-            var (down, at) = bot.Decide();
-            host.SetPointer(down, at);
+            bot.Drive(host);
             host.Step();
         }
         var seconds = world.Time.Time;

@@ -17,12 +17,7 @@ public sealed class WholeGameTests
         var (world, host, log, prefs, journal) = (app.World, app.Host, app.Log, app.Prefs, app.Journal);
         GameApp.Install(world, new GameAppSettings());
         var bot = new AutoPlayer(world);
-        host.BeforeFrame = h =>
-        {
-            var (down, at) = bot.Decide();
-            h.PointerMove(at.X, at.Y);
-            if (down) h.PointerPress(); else h.PointerRelease();
-        };
+        host.BeforeFrame = bot.Drive;
 
         world.StartApp();
         Assert.True(host.RunUntil(() => prefs.GetInt("LEVEL_INDEX") == 5, 60f * 15), string.Join(",", world.Scenes.LoadHistory) + " " + prefs.GetInt("LEVEL_INDEX") + "\n" + string.Join("\n", log.Texts().TakeLast(10)));
@@ -83,12 +78,7 @@ public sealed class WholeGameTests
         app.Prefs.SetInt("LEVEL_INDEX", stored);
         GameApp.Install(app.World, new GameAppSettings());
         var bot = new AutoPlayer(app.World);
-        app.Host.BeforeFrame = h =>
-        {
-            var (down, at) = bot.Decide();
-            h.PointerMove(at.X, at.Y);
-            if (down) h.PointerPress(); else h.PointerRelease();
-        };
+        app.Host.BeforeFrame = bot.Drive;
 
         app.World.StartApp();
 

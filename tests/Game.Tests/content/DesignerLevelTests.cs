@@ -40,11 +40,7 @@ public sealed class DesignerLevelTests : IDisposable
         var bot = new AutoPlayer(app.World);
         var landed = false;
         player.gamefinished.AddListener(() => landed = true);
-        app.Host.BeforeFrame = h =>
-        {
-            var (down, at) = bot.Decide();
-            h.SetPointer(down, at);
-        };
+        app.Host.BeforeFrame = bot.Drive;
         Assert.True(app.Host.RunUntil(() => player.gameover, 120f));
         Assert.True(landed);
     }

@@ -21,11 +21,6 @@ internal sealed class LevelRun : TestApp
     public void PlayWithBot()
     {
         Player.gamefinished.AddListener(() => Finished = true);
-        Host.BeforeFrame = h =>
-        {
-            var (down, position) = Bot.Decide();
-            if (down) h.PointerPress(position.X, position.Y);
-            else h.PointerRelease();
-        };
+        Host.BeforeFrame = Bot.Drive;
     }
 }

@@ -144,12 +144,7 @@ public sealed class AdsInTheGameTests : IDisposable
     public void The_bot_closes_an_interstitial_and_watches_a_rewarded_ad_to_its_reward_and_still_wins_the_level()
     {
         var bot = new AutoPlayer(_world);
-        _host.BeforeFrame = h =>
-        {
-            var (down, at) = bot.Decide();
-            h.PointerMove(at.X, at.Y);
-            if (down) h.PointerPress(); else h.PointerRelease();
-        };
+        _host.BeforeFrame = bot.Drive;
         _host.RunSeconds(2f);
         MAXMan.ShowInterstitial();
         Assert.True(_host.RunUntil(() => !Sdk.IsShowingFullScreenAd, 10f));

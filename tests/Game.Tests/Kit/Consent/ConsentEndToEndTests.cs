@@ -144,12 +144,7 @@ public sealed class ConsentEndToEndTests
         app.Host.Step();
         app.ChooseOnOptions(analytics: false, ads: true);
         var bot = new AutoPlayer(app.World);
-        app.Host.BeforeFrame = h =>
-        {
-            var (down, at) = bot.Decide();
-            h.PointerMove(at.X, at.Y);
-            if (down) h.PointerPress(); else h.PointerRelease();
-        };
+        app.Host.BeforeFrame = bot.Drive;
 
         Assert.True(app.Host.RunUntil(() => app.Prefs.GetInt("LEVEL_INDEX") == 1, 240f));
         app.Host.RunSeconds(2f);
