@@ -23,6 +23,9 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
     private readonly Dictionary<Node, Cell> _cells = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _forgotten = new();
     private readonly List<Node> _emptied = new();
+    // Kept between builds: a cell is rebuilt while the level runs, whenever its members change.
+    private readonly List<(MeshRenderer renderer, Matrix4x4 toRoot, float top)> _building = new();
+    private static readonly Comparison<(MeshRenderer renderer, Matrix4x4 toRoot, float top)> HighestFirst = (a, b) => b.top.CompareTo(a.top);
     private int _frame;
     private long _serials;
 
@@ -152,14 +155,15 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
         var batch = new GeometryBatch(dynamic: false);
         // Higher surfaces first (kerbs and markings before the asphalt, the asphalt before the grass): seen
         // from above they hide what lies below, and the rasteriser skips hidden pixels drawn later.
-        var members = new List<(MeshRenderer renderer, Matrix4x4 toRoot, float top)>(cell.Members.Count);
+        var members = _building;
+        members.Clear();
         foreach (var r in cell.Members)
         {
             var toRoot = Matrix4x4.Identity;
             for (var n = r.Node; n != cell.Root; n = n.Parent!) toRoot *= n.LocalMatrix;
             members.Add((r, toRoot, Top(r.primitive, toRoot)));
         }
-        members.Sort((a, b) => b.top.CompareTo(a.top));
+        members.Sort(HighestFirst);
         foreach (var (r, toRoot, _) in members)
         {
             var colour = ColorBytes.ToRl(r.color);
@@ -169,6 +173,7 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
                 batch.Add(part.Geometry, toDrawing, Mirror.NormalMatrix(toDrawing), colour, r.unlit);
             }
         }
+        members.Clear();
         cell.Batch = batch;
         cell.Centre = (batch.Min + batch.Max) / 2f;
         cell.Radius = (batch.Max - batch.Min).Length() / 2f;
