@@ -44,7 +44,15 @@ public abstract class Component
         CreationOrder = node.World.NextCreationOrder();
     }
 
-    internal void AttachClone(Node node, long order)
+    /// <summary>A field-for-field copy, attached to <paramref name="node"/> as a fresh component (not yet awake).</summary>
+    internal Component CloneOnto(Node node, long order)
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.AttachClone(node, order);
+        return copy;
+    }
+
+    private void AttachClone(Node node, long order)
     {
         Node = node;
         CreationOrder = order;

@@ -148,6 +148,13 @@ public sealed partial class Node
                 yield return d;
     }
 
+    /// <summary>Appends this node and its descendants to <paramref name="into"/>, depth first in child order, without an iterator per node.</summary>
+    internal void CollectSelfAndDescendants(List<Node> into)
+    {
+        into.Add(this);
+        foreach (var c in _children) c.CollectSelfAndDescendants(into);
+    }
+
     /// <summary>True when the reference is null or the object has been destroyed.</summary>
     public static bool IsNullOrDestroyed(Node? node) => node == null || node.IsDestroyed;
 

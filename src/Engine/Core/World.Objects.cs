@@ -93,11 +93,14 @@ public sealed partial class World
     {
         if (node == null || node.IsDestroyed) return;
         HierarchyChanged();
-        foreach (var n in node.SelfAndDescendants())
+        var tree = RentSubtree(node);
+        foreach (var n in tree)
         {
             n.IsDestroyed = true;
-            foreach (var c in n.Components) c.IsDestroyed = true;
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
         }
+        ReturnSubtree(tree);
         _pendingDestroyNodes.Add(node);
         _destroyedSinceFlush = true;
     }
@@ -163,11 +166,14 @@ public sealed partial class World
 
     internal void OnNodeActivated(Node node)
     {
-        foreach (var n in node.SelfAndDescendants())
+        var tree = RentSubtree(node);
+        foreach (var n in tree)
         {
             if (!n.ActiveInHierarchy) continue;
-            foreach (var c in n.Components)
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.Awoken)
                 {
                     if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
@@ -176,6 +182,25 @@ public sealed partial class World
                 else if (!c.Started && c.enabled && !_pendingStart.Contains(c)) _pendingStart.Add(c);
             }
         }
+        ReturnSubtree(tree);
+    }
+
+    // Lists for walking a subtree, kept between walks: a walk can start another (an Awake that shows a
+    // node, an OnDestroy that destroys one), so each walk takes its own list and gives it back.
+    private readonly Stack<List<Node>> _subtreeLists = new();
+
+    /// <summary>A snapshot of the node and its descendants, depth first in child order; give it back with <see cref="ReturnSubtree"/>.</summary>
+    private List<Node> RentSubtree(Node root)
+    {
+        var list = _subtreeLists.Count > 0 ? _subtreeLists.Pop() : new List<Node>();
+        root.CollectSelfAndDescendants(list);
+        return list;
+    }
+
+    private void ReturnSubtree(List<Node> list)
+    {
+        list.Clear();
+        _subtreeLists.Push(list);
     }
 
     internal void OnComponentEnabled(Component c)
@@ -213,9 +238,14 @@ public sealed partial class World
                 _pendingDestroyNodes.Clear();
                 foreach (var root in nodes)
                 {
-                    foreach (var n in root.SelfAndDescendants().ToList())
-                        foreach (var c in n.Components)
-                            if (c.Awoken) c.OnDestroy();
+                    var tree = RentSubtree(root);
+                    foreach (var n in tree)
+                    {
+                        var components = n.Components;
+                        for (var i = 0; i < components.Count; i++)
+                            if (components[i].Awoken) components[i].OnDestroy();
+                    }
+                    ReturnSubtree(tree);
                     if (root.Parent != null) root.DetachFromParentForRemoval();
                     else RemoveRoot(root);
                 }

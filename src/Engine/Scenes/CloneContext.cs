@@ -3,7 +3,11 @@ namespace LifespanRun.Engine;
 /// <summary>Maps objects of a cloned subtree to their copies; references outside the subtree stay as they are.</summary>
 public sealed class CloneContext
 {
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object> _map;
+
+    public CloneContext() : this(0) { }
+
+    internal CloneContext(int capacity) => _map = new Dictionary<object, object>(capacity, ReferenceEqualityComparer.Instance);
 
     internal void Add(object original, object copy) => _map[original] = copy;
 

@@ -12,13 +12,14 @@ namespace LifespanRun.Engine;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static Node Clone(World world, Node original, Node? parent)
     {
-        var ctx = new CloneContext();
-        var copies = new List<(Component original, Component copy)>();
+        // Sized for the whole subtree at once: a clone is made while the level runs, and growing the
+        // table and the list step by step would leave their smaller copies behind as garbage.
+        var (nodes, components) = CountSubtree(original);
+        var ctx = new CloneContext(nodes + components);
+        var copies = new List<(Component original, Component copy)>(components);
         var isTemplate = parent?.IsTemplate ?? false;
         var root = CopyNode(world, original, parent, isTemplate, ctx, copies);
         foreach (var (orig, copy) in copies) RemapFields(orig, copy, ctx);
@@ -38,23 +39,40 @@ internal static class Cloner
         node.LocalScale = original.LocalScale;
         if (!original.ActiveSelf) node.SetActive(false);
         ctx.Add(original, node);
-        foreach (var c in original.Components)
+        var components = original.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
-            var copy = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
-            copy.AttachClone(node, world.NextCreationOrder());
+            var copy = c.CloneOnto(node, world.NextCreationOrder());
             node.AttachClonedComponent(copy);
             ctx.Add(c, copy);
             copies.Add((c, copy));
         }
-        foreach (var child in original.Children)
+        for (var i = 0; i < original.ChildCount; i++)
+        {
+            var child = original.GetChild(i);
             if (!child.IsDestroyed) CopyNode(world, child, node, isTemplate, ctx, copies);
+        }
         return node;
+    }
+
+    private static (int nodes, int components) CountSubtree(Node node)
+    {
+        var nodes = 1;
+        var components = node.Components.Count;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var (n, c) = CountSubtree(node.GetChild(i));
+            nodes += n;
+            components += c;
+        }
+        return (nodes, components);
     }
 
     private static void RemapFields(Component original, Component copy, CloneContext ctx)
     {
-        foreach (var f in FieldsOf(original.GetType()))
+        foreach (var f in RemappedFieldsOf(original.GetType()))
         {
             var value = f.GetValue(original);
             if (value == null) continue;
@@ -93,17 +111,26 @@ internal static class Cloner
         }
     }
 
+    private static bool MayNeedRemap(Type t) =>
+        t.IsValueType ? typeof(ICloneOnInstantiate).IsAssignableFrom(t) : t != typeof(string);
+
     private static bool IsObjectRefType(Type t) =>
         typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(ICloneOnInstantiate).IsAssignableFrom(t) || t == typeof(object);
 
-    private static FieldInfo[] FieldsOf(Type type)
+    /// <summary>
+    /// The fields whose value a clone may have to replace: a number, a vector or a text is already copied
+    /// by the shallow copy, and reading it through reflection would box it, for every field of every
+    /// component of every clone.
+    /// </summary>
+    private static FieldInfo[] RemappedFieldsOf(Type type)
     {
         lock (FieldCache)
         {
             if (FieldCache.TryGetValue(type, out var cached)) return cached;
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (MayNeedRemap(f.FieldType)) list.Add(f);
             cached = list.ToArray();
             FieldCache[type] = cached;
             return cached;
