@@ -62,6 +62,57 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "a@1", "b@1", "c@1", "a@2", "b@2", "d@2", "a@3", "b@3", "d@3" }, journal);
     }
 
+    /// <summary>Shows another subtree from its creation call and destroys another from its destroy call.</summary>
+    private sealed class Chain : Component
+    {
+        public List<string> Journal = new();
+        public Node? showOnAwake;
+        public Node? destroyOnDestroy;
+
+        protected internal override void Awake()
+        {
+            Journal.Add($"{Node.Name}.awake");
+            showOnAwake?.SetActive(true);
+        }
+
+        protected internal override void OnDestroy()
+        {
+            Journal.Add($"{Node.Name}.destroy");
+            World.Destroy(destroyOnDestroy);
+        }
+    }
+
+    [Fact]
+    public void A_walk_over_a_subtree_that_starts_another_walk_finishes_both()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        Chain Add(string name, Node? parent)
+        {
+            var c = world.CreateNode(name, parent).AddComponent<Chain>();
+            c.Journal = journal;
+            return c;
+        }
+        var other = world.CreateNode("other");
+        other.SetActive(false);
+        var o1 = Add("o1", other);
+        Add("o2", o1.Node);
+        var root = world.CreateNode("root");
+        root.SetActive(false);
+        var a = Add("a", root);
+        a.showOnAwake = other;
+        a.destroyOnDestroy = other;
+        Add("b", root);
+
+        root.SetActive(true);
+        world.Step(0.1f);
+        world.Destroy(root);
+        world.Step(0.1f);
+
+        Assert.Equal(new[] { "a.awake", "o1.awake", "o2.awake", "b.awake", "a.destroy", "b.destroy", "o1.destroy", "o2.destroy" }, journal);
+        Assert.Empty(world.Roots);
+    }
+
     [Fact]
     public void A_destroyed_object_counts_as_gone_at_once_and_is_removed_at_the_end_of_the_frame()
     {

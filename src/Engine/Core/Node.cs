@@ -6,7 +6,9 @@ namespace LifespanRun.Engine;
 /// </summary>
 public sealed partial class Node
 {
-    private readonly List<Node> _children = new();
+    // Most nodes are leaves (a mesh, a label): they share one empty list and get their own with their first child.
+    private static readonly List<Node> NoChildren = new(0);
+    private List<Node> _children = NoChildren;
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
@@ -95,7 +97,7 @@ public sealed partial class Node
         else World.RemoveRoot(this);
         Parent = parent;
         World.HierarchyChanged();
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else World.AddRoot(this);
         if (keepWorld)
         {
@@ -113,8 +115,14 @@ public sealed partial class Node
     internal void AttachChildUnchecked(Node child)
     {
         child.Parent = this;
-        _children.Add(child);
+        AddChild(child);
         World.HierarchyChanged();
+    }
+
+    private void AddChild(Node child)
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Node>();
+        _children.Add(child);
     }
 
     internal void DetachFromParentForRemoval()

@@ -56,9 +56,11 @@ public sealed partial class World
         if (--_buildDepth > 0) return;
         while (_pendingAwake.Count > 0)
         {
-            var batch = _pendingAwake.ToArray();
+            var batch = _awakeBatches.Take();
+            batch.AddRange(_pendingAwake);
             _pendingAwake.Clear();
             foreach (var c in batch) TryAwake(c);
+            _awakeBatches.GiveBack(batch);
         }
     }
 
@@ -185,23 +187,18 @@ public sealed partial class World
         ReturnSubtree(tree);
     }
 
-    // Lists for walking a subtree, kept between walks: a walk can start another (an Awake that shows a
-    // node, an OnDestroy that destroys one), so each walk takes its own list and gives it back.
-    private readonly Stack<List<Node>> _subtreeLists = new();
+    private readonly SpareLists<Node> _subtreeLists = new();
+    private readonly SpareLists<Component> _awakeBatches = new();
 
     /// <summary>A snapshot of the node and its descendants, depth first in child order; give it back with <see cref="ReturnSubtree"/>.</summary>
     private List<Node> RentSubtree(Node root)
     {
-        var list = _subtreeLists.Count > 0 ? _subtreeLists.Pop() : new List<Node>();
+        var list = _subtreeLists.Take();
         root.CollectSelfAndDescendants(list);
         return list;
     }
 
-    private void ReturnSubtree(List<Node> list)
-    {
-        list.Clear();
-        _subtreeLists.Push(list);
-    }
+    private void ReturnSubtree(List<Node> list) => _subtreeLists.GiveBack(list);
 
     internal void OnComponentEnabled(Component c)
     {
