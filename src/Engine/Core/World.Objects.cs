@@ -4,15 +4,19 @@ namespace LifespanRun.Engine;
 
 public sealed partial class World
 {
+    // The lists every component passes through are sized for a shipped level (a thousand to fifteen
+    // hundred components), so building the first level does not grow them step by step.
+    private const int LevelComponents = 2048;
+
     private readonly List<Node> _roots = new();
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components = new(LevelComponents);
     // The components whose type has an every-frame call, in the same order: the frame loop walks only these.
     private readonly List<Component> _updating = new();
-    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _pendingStart = new(LevelComponents);
     private readonly List<Node> _pendingDestroyNodes = new();
     private readonly List<Component> _pendingDestroyComponents = new();
     private int _buildDepth;
-    private readonly List<Component> _pendingAwake = new();
+    private List<Component> _pendingAwake = new(LevelComponents);
     // Set by Destroy: the end-of-frame flush only filters the component lists when something died.
     private bool _destroyedSinceFlush;
 
@@ -56,9 +60,9 @@ public sealed partial class World
         if (--_buildDepth > 0) return;
         while (_pendingAwake.Count > 0)
         {
-            var batch = _awakeBatches.Take();
-            batch.AddRange(_pendingAwake);
-            _pendingAwake.Clear();
+            // The batch is the list itself; creation calls that build more add to a fresh one.
+            var batch = _pendingAwake;
+            _pendingAwake = _awakeBatches.Take();
             foreach (var c in batch) TryAwake(c);
             _awakeBatches.GiveBack(batch);
         }
