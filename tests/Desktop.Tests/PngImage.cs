@@ -118,15 +118,20 @@ public sealed class PngImage
     }
 
     /// <summary>The share of pixels in the box [x0, x1) × [y0, y1) (y down) within <paramref name="tolerance"/> of the colour on every channel.</summary>
-    public double ShareNear(int x0, int y0, int x1, int y1, (byte r, byte g, byte b) colour, int tolerance = 12)
+    public double ShareNear(int x0, int y0, int x1, int y1, (byte r, byte g, byte b) colour, int tolerance = 12) =>
+        ShareWhere(x0, y0, x1, y1, pixel =>
+            Math.Abs(pixel.r - colour.r) <= tolerance && Math.Abs(pixel.g - colour.g) <= tolerance && Math.Abs(pixel.b - colour.b) <= tolerance);
+
+    /// <summary>The share of pixels in the box [x0, x1) × [y0, y1) (y down) whose colour passes the test.</summary>
+    public double ShareWhere(int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> test)
     {
-        var near = 0;
+        var passing = 0;
         for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {
                 var i = (y * Width + x) * 4;
-                if (Math.Abs(Rgba[i] - colour.r) <= tolerance && Math.Abs(Rgba[i + 1] - colour.g) <= tolerance && Math.Abs(Rgba[i + 2] - colour.b) <= tolerance) near++;
+                if (test((Rgba[i], Rgba[i + 1], Rgba[i + 2]))) passing++;
             }
-        return near / (double)((x1 - x0) * (y1 - y0));
+        return passing / (double)((x1 - x0) * (y1 - y0));
     }
 }

@@ -146,12 +146,19 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_road_in_front_of_the_running_character_is_drawn_whole_once_its_pieces_are_still_batches()
     {
         // Eight seconds in, the road under the character has long joined its pieces' still batches, which
-        // the driver keeps; a batch that lost what it is drawn by shows the sky through the road.
+        // the driver keeps; a batch that lost what it is drawn by joins its vertices into stray triangles
+        // and the sky's blue shows through the road. What stands on the road (a coin, a gate's post and
+        // its shadow, the character) differs with the window's clock, so the test looks for the sky.
         var image = Screenshot("road", "--seconds", "8");
 
-        var road = image.ShareNear(60, 880, 400, 950, (78, 80, 92), tolerance: 20);
-        Assert.True(road > 0.9, $"the road's grey covers only {road:P0} of the road in front of the character");
+        var sky = image.ShareWhere(0, 480, 540, 950, SkyBlue);
+        Assert.True(sky < 0.02, $"the sky's blue shows through {sky:P0} of the road's half of the picture");
+        var road = image.ShareNear(0, 480, 540, 950, (78, 80, 92), tolerance: 20);
+        Assert.True(road > 0.3, $"the road's grey covers only {road:P0} of the road's half of the picture");
     }
+
+    /// <summary>The sky's gradient, from its deep blue at the top to its pale blue at the horizon.</summary>
+    private static bool SkyBlue((byte r, byte g, byte b) pixel) => pixel.b >= 220 && pixel.b - pixel.r >= 35 && pixel.b >= pixel.g;
 
     /// <summary>Runs the program in a window with the bot and gives the screenshot written at quit.</summary>
     private PngImage Screenshot(string name, params string[] args)
