@@ -271,9 +271,9 @@ public sealed class WindowSmokeTests : IDisposable
         var image = Picture(shot, _folder.File("fresh-data"));
         // The page is a light card over the dimmed splash: most of the picture is the card's near-white,
         // with the green agree button and dark text on it.
-        Assert.True(Share(image, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
-        Assert.True(Share(image, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
-        Assert.True(Share(image, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
+        Assert.True(image.ShareWhere(0, 0, image.Width, image.Height, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
+        Assert.True(image.ShareWhere(0, 0, image.Width, image.Height, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
+        Assert.True(image.ShareWhere(0, 0, image.Width, image.Height, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
     }
 
     [SkippableFact]
@@ -295,13 +295,5 @@ public sealed class WindowSmokeTests : IDisposable
         var paused = PngImage.Load(_folder.File("shots/paused.png"));
         Assert.Equal(left.Rgba, resumed.Rgba);
         Assert.NotEqual(left.Rgba, paused.Rgba);
-    }
-
-    private static double Share(PngImage image, Func<(byte r, byte g, byte b), bool> match)
-    {
-        var count = 0;
-        for (var i = 0; i < image.Rgba.Length; i += 4)
-            if (match((image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]))) count++;
-        return count / (image.Rgba.Length / 4.0);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class World
     private readonly List<Component> _components = new(LevelComponents);
     // The components whose type has an every-frame call, in the same order: the frame loop walks only these.
     private readonly List<Component> _updating = new();
-    private readonly List<Component> _pendingStart = new(LevelComponents);
+    private List<Component> _pendingStart = new(LevelComponents);
     private readonly List<Node> _pendingDestroyNodes = new();
     private readonly List<Component> _pendingDestroyComponents = new();
     private int _buildDepth;
@@ -191,8 +191,27 @@ public sealed partial class World
         ReturnSubtree(tree);
     }
 
+    private CloneContext? _spareCloneContext;
+
+    /// <summary>The context kept between clones, or a new one when a clone is made while another is (a copy's hook cloning).</summary>
+    internal CloneContext TakeCloneContext()
+    {
+        var ctx = _spareCloneContext ?? new CloneContext();
+        _spareCloneContext = null;
+        return ctx;
+    }
+
+    internal void GiveBackCloneContext(CloneContext ctx)
+    {
+        // Emptied now, so it holds on to no copies or originals between clones.
+        ctx.Reset(0, 0);
+        _spareCloneContext = ctx;
+    }
+
     private readonly SpareLists<Node> _subtreeLists = new();
     private readonly SpareLists<Component> _awakeBatches = new();
+    private readonly SpareLists<Component> _startBatches = new();
+    private readonly SpareLists<Node> _destroyBatches = new();
 
     /// <summary>A snapshot of the node and its descendants, depth first in child order; give it back with <see cref="ReturnSubtree"/>.</summary>
     private List<Node> RentSubtree(Node root)
@@ -223,19 +242,23 @@ public sealed partial class World
         if (!_destroyedSinceFlush) return;
         while (_pendingDestroyNodes.Count > 0 || _pendingDestroyComponents.Count > 0)
         {
+            // Each batch is taken whole: an OnDestroy that destroys more adds to the emptied list, for the next round.
             if (_pendingDestroyComponents.Count > 0)
             {
-                var comps = _pendingDestroyComponents.ToArray();
+                var comps = _awakeBatches.Take();
+                comps.AddRange(_pendingDestroyComponents);
                 _pendingDestroyComponents.Clear();
                 foreach (var c in comps)
                 {
                     if (c.Awoken) c.OnDestroy();
                     c.Node.RemoveComponentForDestroy(c);
                 }
+                _awakeBatches.GiveBack(comps);
             }
             if (_pendingDestroyNodes.Count > 0)
             {
-                var nodes = _pendingDestroyNodes.ToArray();
+                var nodes = _destroyBatches.Take();
+                nodes.AddRange(_pendingDestroyNodes);
                 _pendingDestroyNodes.Clear();
                 foreach (var root in nodes)
                 {
@@ -250,6 +273,7 @@ public sealed partial class World
                     if (root.Parent != null) root.DetachFromParentForRemoval();
                     else RemoveRoot(root);
                 }
+                _destroyBatches.GiveBack(nodes);
             }
         }
         _destroyedSinceFlush = false;

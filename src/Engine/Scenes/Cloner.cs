@@ -15,17 +15,19 @@ internal static class Cloner
 
     public static Node Clone(World world, Node original, Node? parent)
     {
-        // Sized for the whole subtree at once: a clone is made while the level runs, and growing the
-        // table and the list step by step would leave their smaller copies behind as garbage.
+        // The world keeps one context between clones, sized for the whole subtree at once: clones are
+        // made while the level runs, and a table and a list per clone, grown step by step, would be garbage.
         var (nodes, components) = CountSubtree(original);
-        var ctx = new CloneContext(nodes + components);
-        var copies = new List<(Component original, Component copy)>(components);
+        var ctx = world.TakeCloneContext();
+        ctx.Reset(nodes + components, components);
+        var copies = ctx.Copies;
         var isTemplate = parent?.IsTemplate ?? false;
         var root = CopyNode(world, original, parent, isTemplate, ctx, copies);
         foreach (var (orig, copy) in copies) RemapFields(orig, copy, ctx);
         foreach (var (_, copy) in copies) copy.OnCloned(ctx);
         if (!isTemplate)
             foreach (var (_, copy) in copies) world.RegisterClonedComponent(copy);
+        world.GiveBackCloneContext(ctx);
         return root;
     }
 
@@ -89,6 +91,9 @@ internal static class Cloner
                 return ctx.Remap(value);
             case ICloneOnInstantiate c:
                 return c.CloneFor(ctx);
+            // An empty array cannot be written to: sharing it is the same as copying it.
+            case Array { Length: 0 }:
+                return value;
             case Array arr:
             {
                 // Every array and list is copied, as a scene's saved values would be: a clone never
