@@ -53,6 +53,9 @@ public sealed partial class World
     public PhysicsSystem Physics { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>The particle state that bursts borrow while they play.</summary>
+    public ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>Named sound effects and the music loop; silent until the host plugs in a back end.</summary>
     public Audio Audio { get; }
 

@@ -43,7 +43,7 @@ public sealed class PIckupable : Interactible
             World.Log.Error($"PIckupable: '{Node.Name}' has no flying coin template; no coin flies.");
             return;
         }
-        World.Instantiate(coincollectible, Node.TransformPoint(coincollectible.LocalPosition), coincollectible.Rotation, null);
+        World.InstantiateReused(coincollectible, Node.TransformPoint(coincollectible.LocalPosition), coincollectible.Rotation, null);
     }
 
     private void ShowEffect(Node? template)
@@ -53,7 +53,7 @@ public sealed class PIckupable : Interactible
             World.Log.Error($"PIckupable: '{Node.Name}' has no effect template for this pickup; no effect is shown.");
             return;
         }
-        World.Instantiate(template, Node.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity, Node.Parent);
+        World.InstantiateReused(template, Node.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity, Node.Parent);
     }
 
     private static void AddMultiplier(PlayerController player)

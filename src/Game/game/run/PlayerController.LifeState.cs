@@ -55,7 +55,7 @@ public sealed partial class PlayerController
     {
         if (feedbacktext == null) yield break;
         var template = feedbacktext.Node;
-        var clone = World.Instantiate(template, template.Parent);
+        var clone = World.InstantiateReused(template, null, null, template.Parent);
         clone.SetActive(true);
         var label = clone.GetComponent<Label>()!;
         var rect = clone.GetComponent<UiRect>();
