@@ -61,6 +61,9 @@ public sealed class PIckupable : Interactible
         player.currentmult += 1f;
         if (player.multipliertext == null) return;
         player.multipliertext.Node.SetActive(true);
-        player.multipliertext.text = "x" + ((int)player.currentmult).ToString(CultureInfo.CurrentCulture);
+        Span<char> text = stackalloc char[16];
+        text[0] = 'x';
+        var digits = ((int)player.currentmult).TryFormat(text[1..], out var written, default, CultureInfo.CurrentCulture) ? written : 0;
+        player.multipliertext.SetText(text[..(1 + digits)]);
     }
 }
