@@ -88,6 +88,7 @@ public sealed partial class World
     }
 
     private readonly ClonePool _pool = new();
+    private readonly bool _reuseCopies;
     // Copies made by InstantiateReused that the destroy flush removed, kept once the flush is done.
     private readonly List<Node> _retired = new();
 
@@ -104,9 +105,9 @@ public sealed partial class World
         BeginBuild();
         try
         {
-            var spare = parent?.IsTemplate == true ? null : _pool.Take(original);
+            var spare = !_reuseCopies || parent?.IsTemplate == true ? null : _pool.Take(original);
             var clone = spare != null ? Cloner.Refill(this, original, spare, parent) : Cloner.Clone(this, original, parent);
-            if (!clone.IsTemplate) clone.ReuseOf = original;
+            if (_reuseCopies && !clone.IsTemplate) clone.ReuseOf = original;
             if (position.HasValue) clone.Position = position.Value;
             if (rotation.HasValue) clone.Rotation = rotation.Value;
             return clone;
@@ -123,6 +124,7 @@ public sealed partial class World
     /// </summary>
     public void KeepSpares(Node original, int count)
     {
+        if (!_reuseCopies) return;
         Cloner.PrepareCopiers(original);
         var spares = _pool.SparesOf(original, count);
         while (spares.Count < count) spares.Push(Cloner.Clone(this, original, null, asTemplate: true));

@@ -18,6 +18,7 @@ public sealed partial class World
         Log = options.Log;
         Random = new SeededRandom(options.Seed);
         Drawn = options.Drawn;
+        _reuseCopies = options.ReuseCopies;
         SystemClock = options.SystemClock;
         Platform = new Platform(options.Platform, options.ApplicationIdentifier, options.UrlLauncher, Log);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
