@@ -234,6 +234,29 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_window_run_leaves_a_private_start_up_profile_and_one_it_cannot_read_is_replaced()
+    {
+        using var display = AcquireDisplay();
+        var data = _folder.File("data-profile");
+        var profile = Path.Combine(data, StartupJitProfile.FileName);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null };
+        string[] args = ["--seconds", "2", "--seed", "5", "--data-dir", data];
+
+        var first = GameExecutable.Run(args, environment, shell: "umask 000; exec \"$@\"");
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Error}");
+        Assert.True(new FileInfo(profile).Length > 0, "the first run wrote no profile");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profile));
+
+        var damaged = new byte[4096];
+        new Random(5).NextBytes(damaged);
+        File.WriteAllBytes(profile, damaged);
+        var second = GameExecutable.Run(args, environment);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Error}");
+        Assert.NotEqual(damaged, File.ReadAllBytes(profile));
+    }
+
+    [SkippableFact]
     public void A_first_start_shows_the_consent_intro_page_over_the_splash()
     {
         using var display = AcquireDisplay();
