@@ -87,5 +87,6 @@ public sealed partial class World
         foreach (var root in _roots.ToArray())
             if (!root.PersistsAcrossLoads) Destroy(root);
         FlushDestroys();
+        ForgetKeptCopies();
     }
 }

@@ -87,6 +87,49 @@ public sealed partial class World
         }
     }
 
+    private readonly ClonePool _pool = new();
+    private readonly bool _reuseCopies;
+    // Copies made by InstantiateReused that the destroy flush removed, kept once the flush is done.
+    private readonly List<Node> _retired = new();
+
+    /// <summary>
+    /// <see cref="Instantiate(Node, Vector3?, Quaternion?, Node?)"/> for the short-lived copies a level makes
+    /// while it runs (a burst, a floating text, a flying coin): the copy may be an earlier copy of the same
+    /// original, destroyed since and kept, made like new. It is the same as a new clone in every way the
+    /// scene shows: names, field values, placement, last among its parent's children (or the roots), its
+    /// components last in the every-frame order, its creation calls when the build ends and its first-frame
+    /// calls next frame. Destroy it as any other object; it is kept once it has been removed.
+    /// </summary>
+    public Node InstantiateReused(Node original, Vector3? position, Quaternion? rotation, Node? parent = null)
+    {
+        BeginBuild();
+        try
+        {
+            var spare = !_reuseCopies || parent?.IsTemplate == true ? null : _pool.Take(original);
+            var clone = spare != null ? Cloner.Refill(this, original, spare, parent) : Cloner.Clone(this, original, parent);
+            if (_reuseCopies && !clone.IsTemplate) clone.ReuseOf = original;
+            if (position.HasValue) clone.Position = position.Value;
+            if (rotation.HasValue) clone.Rotation = rotation.Value;
+            return clone;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="original"/> ahead for <see cref="InstantiateReused"/>,
+    /// kept out of the scene, so the level's first bursts and texts are not made while it runs.
+    /// </summary>
+    public void KeepSpares(Node original, int count)
+    {
+        if (!_reuseCopies) return;
+        Cloner.PrepareCopiers(original);
+        var spares = _pool.SparesOf(original, count);
+        while (spares.Count < count) spares.Push(Cloner.Clone(this, original, null, asTemplate: true));
+    }
+
     public T Instantiate<T>(T original, Node? parent = null) where T : Component
     {
         var node = Instantiate(original.Node, parent);
@@ -272,6 +315,7 @@ public sealed partial class World
                     ReturnSubtree(tree);
                     if (root.Parent != null) root.DetachFromParentForRemoval();
                     else RemoveRoot(root);
+                    if (root.ReuseOf != null) _retired.Add(root);
                 }
                 _destroyBatches.GiveBack(nodes);
             }
@@ -284,5 +328,23 @@ public sealed partial class World
             Physics.Prune();
         }
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        // Kept only now that no list of the world holds their components.
+        foreach (var copy in _retired) Retire(copy);
+        _retired.Clear();
     }
+
+    private void Retire(Node copy)
+    {
+        var tree = RentSubtree(copy);
+        foreach (var n in tree)
+        {
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++) Routines.Release(components[i]);
+        }
+        ReturnSubtree(tree);
+        _pool.Keep(copy.ReuseOf!, copy);
+    }
+
+    /// <summary>Kept copies belong to the scene's originals: a scene load forgets them.</summary>
+    private void ForgetKeptCopies() => _pool.Clear();
 }
