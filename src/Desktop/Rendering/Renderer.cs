@@ -47,6 +47,7 @@ public sealed class Renderer : IDisposable
         Raylib.BeginShaderMode(_font.Shader);
         _font.Draw("A", System.Numerics.Vector2.Zero, 2f, outline: true, Raylib_cs.Color.White);
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
+        RoundedShape.Draw(new Raylib_cs.Rectangle(0, 0, 2, 2), 1f, 0f, Raylib_cs.Color.White);
         _counters.Flush2D();
         Raylib.EndShaderMode();
         FrameClear.Black();
