@@ -61,40 +61,52 @@ public static class RoundedShape
         return Vector2.Abs(point - centre) - (half - new Vector2(radius));
     }
 
-    /// <summary>How far past the box the quads reach: the ring's thickness and a pixel for the smooth rim.</summary>
-    public static float Reach(float edge) => MathF.Max(edge, 0f) + 1f;
-
     /// <summary>
-    /// Adds the shape to the 2D batch (the shapes' texture, so it stays one batch with the text): a fill as
-    /// one quad per quarter; a ring, whose inside draws nothing, as each quarter's corner square and the
-    /// strips along its two straight edges, so the inside is not rasterised.
+    /// Adds the shape to the 2D batch (the shapes' texture, so it stays one batch with the text). Each
+    /// quarter is drawn as the strips along its straight edges and a few quads around its corner's arc,
+    /// which hold every pixel the shape touches and little else: the pixels inside a ring, or beyond a
+    /// corner, are not rasterised. The quads only bound the shape; its outline comes from the distance.
     /// </summary>
     public static void Draw(Rectangle box, float radius, float edge, Raylib_cs.Color colour)
     {
         if (box.Width <= 0f || box.Height <= 0f || colour.A == 0) return;
         var half = new Vector2(box.Width, box.Height) / 2f;
         var centre = new Vector2(box.X, box.Y) + half;
-        var reach = half + new Vector2(Reach(edge));
+        var ring = MathF.Max(edge, 0f);
         var inset = half - new Vector2(radius);
+        var sectors = Sectors(radius);
         var normal = Vector3.Normalize(new Vector3(radius, edge, -1f));
-        Rlgl.CheckRenderBatchLimit(edge > 0f ? 48 : 16);
+        Rlgl.CheckRenderBatchLimit(4 * 4 * (sectors + 2));
         Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        // A ring draws nothing inside the shape: its strips start half a pixel inside the straight edges
+        // (no more than the radius, so the two strips of a quarter cannot overlap), its arc just inside.
+        var margin = MathF.Min(0.5f, radius);
+        var inner = edge > 0f ? MathF.Max(radius - 0.5f, 0f) : 0f;
+        // The arc's quads reach past the outer rim's last touched pixel by the sagitta of their chords.
+        var outer = (radius + ring + 0.5f) / MathF.Cos(MathF.PI / 4f / sectors);
+        var far = half + new Vector2(ring + 1f);
         for (var quarter = 0; quarter < 4; quarter++)
         {
-            var mirror = new Vector2((quarter & 1) == 0 ? -1f : 1f, (quarter & 2) == 0 ? -1f : 1f);
-            if (edge <= 0f)
+            var q = new Quarter(centre, new Vector2((quarter & 1) == 0 ? -1f : 1f, (quarter & 2) == 0 ? -1f : 1f), inset);
+            if (edge > 0f)
             {
-                Quad(centre, mirror, inset, Vector2.Zero, reach);
-                continue;
+                q.Box(new Vector2(0f, half.Y - margin), new Vector2(inset.X, far.Y));
+                q.Box(new Vector2(half.X - margin, 0f), new Vector2(far.X, inset.Y));
             }
-            // Half a pixel inside the straight edges (no more than the radius, so the strips cannot overlap).
-            var margin = MathF.Min(0.5f, radius);
-            Quad(centre, mirror, inset, inset, reach);
-            Quad(centre, mirror, inset, new Vector2(0f, half.Y - margin), new Vector2(inset.X, reach.Y));
-            Quad(centre, mirror, inset, new Vector2(half.X - margin, 0f), new Vector2(reach.X, inset.Y));
+            else
+            {
+                q.Box(Vector2.Zero, new Vector2(inset.X, far.Y));
+                q.Box(new Vector2(inset.X, 0f), new Vector2(far.X, inset.Y));
+            }
+            for (var i = 0; i < sectors; i++)
+            {
+                var a = Direction(i, sectors);
+                var b = Direction(i + 1, sectors);
+                q.Quad(inset + a * inner, inset + a * outer, inset + b * outer, inset + b * inner);
+            }
         }
         Rlgl.End();
         // Later draws that set no normal of their own must not be taken for a shape.
@@ -102,25 +114,47 @@ public static class RoundedShape
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A quad of one quarter, from <paramref name="from"/> to <paramref name="to"/> in the quarter's own (mirrored) place from the centre.</summary>
-    private static void Quad(Vector2 centre, Vector2 mirror, Vector2 inset, Vector2 from, Vector2 to)
+    /// <summary>How many quads go round a corner's arc: more for a larger radius, so each stays close to it.</summary>
+    public static int Sectors(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 6f), 1, 6);
+
+    private static Vector2 Direction(int step, int sectors)
     {
-        if (to.X <= from.X || to.Y <= from.Y) return;
-        var a = centre + mirror * from;
-        var b = centre + mirror * to;
-        var min = Vector2.Min(a, b);
-        var max = Vector2.Max(a, b);
-        // The order of the window library's own quads (top left, bottom left, bottom right, top right), so none is culled.
-        Corner(centre, mirror, inset, min.X, min.Y);
-        Corner(centre, mirror, inset, min.X, max.Y);
-        Corner(centre, mirror, inset, max.X, max.Y);
-        Corner(centre, mirror, inset, max.X, min.Y);
+        var angle = MathF.PI / 2f * step / sectors;
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
     }
 
-    private static void Corner(Vector2 centre, Vector2 mirror, Vector2 inset, float x, float y)
+    /// <summary>One quarter of a shape: points given in its own place from the centre, mirrored into the quarter.</summary>
+    private readonly record struct Quarter(Vector2 Centre, Vector2 Mirror, Vector2 Inset)
     {
-        var past = mirror * (new Vector2(x, y) - centre) - inset;
-        Rlgl.TexCoord2f(past.X, past.Y);
-        Rlgl.Vertex2f(x, y);
+        public void Box(Vector2 from, Vector2 to)
+        {
+            if (to.X <= from.X || to.Y <= from.Y) return;
+            Quad(from, new Vector2(from.X, to.Y), to, new Vector2(to.X, from.Y));
+        }
+
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        {
+            // Every quad wound as the window library's own (top left, bottom left, bottom right, top right),
+            // so none is culled: mirroring into a quarter may turn it over.
+            var pa = Centre + Mirror * a;
+            var pb = Centre + Mirror * b;
+            var pc = Centre + Mirror * c;
+            var pd = Centre + Mirror * d;
+            var area = Cross(pb - pa, pc - pa) + Cross(pc - pa, pd - pa);
+            if (area > 0f) (pb, pd) = (pd, pb);
+            Vertex(pa);
+            Vertex(pb);
+            Vertex(pc);
+            Vertex(pd);
+        }
+
+        private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+        private void Vertex(Vector2 point)
+        {
+            var past = Mirror * (point - Centre) - Inset;
+            Rlgl.TexCoord2f(past.X, past.Y);
+            Rlgl.Vertex2f(point.X, point.Y);
+        }
     }
 }
