@@ -18,29 +18,23 @@ public sealed unsafe class GameFont : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
-        out vec3 fragShape;
         out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragShape = vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // A negative third part of the normal marks a rounded shape (see RoundedShape: the texture coordinates
-    // are the point's place past its corner's centre, the normal gives the radius and the edge).
-    // Otherwise grey 0 marks the outlined copy of a glyph; grey 1 (the plain copy, the white block, the
-    // window library's own white texture) draws the colour as is, so shapes come out as with the default shader.
-    private static readonly string FragmentSource = $$"""
+    // Grey 0 marks the outlined copy of a glyph; grey 1 (the plain copy, the white block, the window
+    // library's own white texture) draws the colour as is, so shapes come out as with the default shader.
+    private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragShape;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 atlasSize;
@@ -49,22 +43,8 @@ public sealed unsafe class GameFont : IDisposable
         uniform float distanceField;
         out vec4 finalColor;
         const vec3 outlineColour = vec3(20.0, 20.0, 28.0) / 255.0;
-        const float HARD_OVERLAP = {{RoundedShape.HardOverlap.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}};
         void main()
         {
-            if (fragShape.z < 0.0)
-            {
-                float radius = fragShape.x / -fragShape.z;
-                float edge = fragShape.y / -fragShape.z;
-                vec2 d = fragTexCoord;
-                float dist = length(max(d, 0.0)) + min(max(d.x, d.y), 0.0) - radius;
-                float cover;
-                if (edge > 0.0) cover = dist >= 0.0 ? clamp(0.5 - (dist - edge), 0.0, 1.0) : 0.0;
-                else if (edge < 0.0) cover = dist < HARD_OVERLAP ? 1.0 : 0.0;
-                else cover = clamp(0.5 - dist, 0.0, 1.0);
-                finalColor = vec4(fragColor.rgb, fragColor.a * cover);
-                return;
-            }
             vec4 texel = texture(texture0, fragTexCoord);
             if (distanceField < 0.5)
             {

@@ -14,6 +14,7 @@ public sealed class Renderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly WorldLabelRenderer _worldLabels;
     private readonly UiRenderer _ui;
+    private readonly RoundedShape _shapes;
     private readonly StillPicture _still = new();
     private readonly OffscreenPicture _picture = new();
 
@@ -24,7 +25,8 @@ public sealed class Renderer : IDisposable
         _scene = new SceneRenderer(_counters);
         var text = new TextDrawer(_font, _counters);
         _worldLabels = new WorldLabelRenderer(text);
-        _ui = new UiRenderer(text);
+        _shapes = new RoundedShape(_font.Shader, _counters);
+        _ui = new UiRenderer(text, _shapes);
     }
 
     public SceneRenderer Scene => _scene;
@@ -47,7 +49,8 @@ public sealed class Renderer : IDisposable
         Raylib.BeginShaderMode(_font.Shader);
         _font.Draw("A", System.Numerics.Vector2.Zero, 2f, outline: true, Raylib_cs.Color.White);
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
-        RoundedShape.Draw(new Raylib_cs.Rectangle(0, 0, 2, 2), 1f, 0f, Raylib_cs.Color.White);
+        _shapes.Draw(new Raylib_cs.Rectangle(0, 0, 2, 2), 1f, 0f, Raylib_cs.Color.White);
+        _shapes.End();
         _counters.Flush2D();
         Raylib.EndShaderMode();
         FrameClear.Black();
@@ -150,6 +153,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _shapes.Dispose();
         _picture.Dispose();
         _font.Dispose();
         _counters.Dispose();

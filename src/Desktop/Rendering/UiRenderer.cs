@@ -19,7 +19,7 @@ namespace LifespanRun.Desktop.Rendering;
 /// range of elements to draw).
 /// </para>
 /// </summary>
-public sealed class UiRenderer(TextDrawer text)
+public sealed class UiRenderer(TextDrawer text, RoundedShape shapes)
 {
     private readonly List<Canvas> _canvases = new();
     // A comparison kept in a field: sorting with a comparer object wraps its method in a new delegate every call.
@@ -72,6 +72,7 @@ public sealed class UiRenderer(TextDrawer text)
         _from = from;
         _to = to;
         Walk();
+        shapes.End();
     }
 
     private void Walk()
@@ -148,7 +149,11 @@ public sealed class UiRenderer(TextDrawer text)
     private void FillRect(Rectangle box, Raylib_cs.Color colour)
     {
         if (_hashing) Mix(1, box, colour);
-        else if (Drawing) Raylib.DrawRectangleRec(box, colour);
+        else if (Drawing)
+        {
+            shapes.End();
+            Raylib.DrawRectangleRec(box, colour);
+        }
     }
 
     /// <param name="underRing">An <see cref="Outline"/> of the same box follows: the two meet edge to edge.</param>
@@ -156,7 +161,7 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (_hashing) Mix(2, box, colour, roundness, underRing ? 1f : 0f);
         else if (Drawing)
-            RoundedShape.Draw(box, RoundedShape.Radius(box.Width, box.Height, roundness), underRing ? RoundedShape.UnderRing : 0f, colour);
+            shapes.Draw(box, RoundedShape.Radius(box.Width, box.Height, roundness), underRing ? RoundedShape.UnderRing : 0f, colour);
     }
 
     /// <summary>A square outline lies inside the box; a rounded one around its outside, as a ring.</summary>
@@ -164,21 +169,30 @@ public sealed class UiRenderer(TextDrawer text)
     {
         if (_hashing) Mix(3, box, colour, roundness, thickness);
         else if (!Drawing) return;
-        else if (roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, colour);
-        else RoundedShape.Draw(box, RoundedShape.Radius(box.Width, box.Height, roundness), thickness, colour);
+        else if (roundness <= 0f)
+        {
+            shapes.End();
+            Raylib.DrawRectangleLinesEx(box, thickness, colour);
+        }
+        else shapes.Draw(box, RoundedShape.Radius(box.Width, box.Height, roundness), thickness, colour);
     }
 
     private void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float width, Raylib_cs.Color colour)
     {
         if (_hashing) Mix(4, new Rectangle(a.X, a.Y, b.X, b.Y), colour, width);
-        else if (Drawing) Raylib.DrawLineEx(a, b, width, colour);
+        else if (Drawing)
+        {
+            shapes.End();
+            Raylib.DrawLineEx(a, b, width, colour);
+        }
     }
 
     private void Circle(System.Numerics.Vector2 centre, float radius, Raylib_cs.Color colour, bool outline)
     {
         if (_hashing) Mix(outline ? 6 : 5, new Rectangle(centre.X, centre.Y, radius, 0), colour);
         else if (!Drawing) return;
-        else if (outline) Raylib.DrawCircleLinesV(centre, radius, colour);
+        shapes.End();
+        if (outline) Raylib.DrawCircleLinesV(centre, radius, colour);
         else Raylib.DrawCircleV(centre, radius, colour);
     }
 
@@ -194,6 +208,7 @@ public sealed class UiRenderer(TextDrawer text)
             return;
         }
         if (!Drawing) return;
+        shapes.End();
         text.Draw(text.Layout(owner, content, size, wrapWidth, fitHeight), box, align, colour, outline, size);
     }
 
