@@ -5,7 +5,8 @@ namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
 /// One frame's picture: the 3D scene with its sky, then world-space labels and the screen-space UI
-/// (vendor overlays included), all 2D through the font's shader and texture in one batch.
+/// (vendor overlays included), all 2D in one batch: through the font's shader and texture, and the
+/// rounded shapes through their own.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
