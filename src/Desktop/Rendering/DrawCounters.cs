@@ -10,10 +10,10 @@ namespace LifespanRun.Desktop.Rendering;
 public sealed unsafe class DrawCounters : IDisposable
 {
     /// <summary>
-    /// Quads the 2D batch holds before it must be drawn: the busiest screens hand over about 1,100 (the
-    /// test build's panels over a paused level) and a run's frames fewer than 900. The window library's
-    /// default of 8,192 kept 2 MB more in the driver and the library for nothing; a frame that needed
-    /// more would only be drawn in two calls.
+    /// Quads the 2D batch holds before it must be drawn: the busiest screens hand over about 500 at once
+    /// (the consent page's text; the test build's tuning panel about 430) and a run's frames about 150.
+    /// The window library's default of 8,192 kept 2 MB more in the driver and the library for nothing; a
+    /// frame that needed more would only be drawn in two calls.
     /// </summary>
     private const int BatchQuads = 2048;
 
