@@ -39,6 +39,13 @@ internal sealed partial class Runner(string display)
         {
             foreach (var file in Directory.GetFiles(template))
                 if (Path.GetFileName(file).StartsWith("preferences.db", StringComparison.Ordinal)) File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
+            if (scenario.StartedBefore)
+            {
+                using var before = Process.Start(Start(gameDir, [.. scenario.Options, "--seed", "1", "--data-dir", data], null))!;
+                _ = before.StandardError.ReadToEndAsync();
+                before.StandardOutput.ReadToEnd();
+                before.WaitForExit();
+            }
             var hud = Path.Combine(data, "hud");
             Directory.CreateDirectory(hud);
             var info = Start(gameDir, [.. scenario.Options, "--seed", "1", "--stats", "--data-dir", data], hud);

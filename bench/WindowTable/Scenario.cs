@@ -20,6 +20,12 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
     /// <summary>Runs of it in one round.</summary>
     public int Repeats { get; init; } = 1;
 
+    /// <summary>
+    /// The game has started in the run's data folder once before (an unmeasured run of the same options), as
+    /// on a player's machine from the second start on; otherwise the folder holds only the stored consent.
+    /// </summary>
+    public bool StartedBefore { get; init; }
+
     // Level 1 starts about 2 s into a run whose consent choice is stored; the bot's run is on by 3 s.
     public static readonly Scenario[] All =
     [
@@ -38,8 +44,10 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
         new("unfocused", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.FocusElsewhere)] },
         new("minimised", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.Iconify)] },
         new("empty loop", [], 6, 18),
-        new("start-up beyond the designed waits, `dotnet run` build", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup) { Repeats = 3 },
-        new("start-up beyond the designed waits, release", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup, ForRelease: true) { Repeats = 3 },
+        new("start-up beyond the designed waits, `dotnet run` build", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup) { Repeats = 3, StartedBefore = true },
+        new("start-up beyond the designed waits, release", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup, ForRelease: true) { Repeats = 3, StartedBefore = true },
+        new("first start-up in a data folder, `dotnet run` build", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup) { Repeats = 3 },
+        new("first start-up in a data folder, release", ["--autoplay", "--seconds", "4"], 0, 4, Measure.Startup, ForRelease: true) { Repeats = 3 },
         new("peak memory, 60 s", ["--autoplay", "--seconds", "60"], 0, 60, Measure.PeakMemory),
     ];
 

@@ -33,7 +33,6 @@ public static class Program
         }
         // Before the OpenGL probe (in the window's start): the driver reads its thread count once, at its first context.
         if (!options.Headless) SoftwareRendererTuning.Apply();
-        var window = options.Headless ? null : WindowRunner.Begin();
         // The data folder is claimed before a window opens or anything in it is read or written.
         using var data = DataFolderClaim.For(options.DataDir);
         if (data.Refusal != null)
@@ -41,6 +40,9 @@ public static class Program
             Console.Error.WriteLine($"lifespan-run: {data.Refusal}.");
             return data.ExitCode;
         }
+        // Before the window's start sets its threads going, so their compiling is recorded and played too.
+        if (!options.Headless && data.Folder != null) StartupJitProfile.Start(data.Folder);
+        var window = options.Headless ? null : WindowRunner.Begin();
         return window == null ? HeadlessRunner.Run(options, data) : WindowRunner.Run(options, data, window);
     }
 }

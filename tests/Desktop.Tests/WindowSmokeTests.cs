@@ -234,6 +234,29 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_window_run_leaves_a_private_start_up_profile_and_one_it_cannot_read_is_replaced()
+    {
+        using var display = AcquireDisplay();
+        var data = _folder.File("data-profile");
+        var profile = Path.Combine(data, StartupJitProfile.FileName);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null };
+        string[] args = ["--seconds", "2", "--seed", "5", "--data-dir", data];
+
+        var first = GameExecutable.Run(args, environment, shell: "umask 000; exec \"$@\"");
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Error}");
+        Assert.True(new FileInfo(profile).Length > 0, "the first run wrote no profile");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profile));
+
+        var damaged = new byte[4096];
+        new Random(5).NextBytes(damaged);
+        File.WriteAllBytes(profile, damaged);
+        var second = GameExecutable.Run(args, environment);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Error}");
+        Assert.NotEqual(damaged, File.ReadAllBytes(profile));
+    }
+
+    [SkippableFact]
     public void A_first_start_shows_the_consent_intro_page_over_the_splash()
     {
         using var display = AcquireDisplay();
@@ -248,9 +271,9 @@ public sealed class WindowSmokeTests : IDisposable
         var image = Picture(shot, _folder.File("fresh-data"));
         // The page is a light card over the dimmed splash: most of the picture is the card's near-white,
         // with the green agree button and dark text on it.
-        Assert.True(Share(image, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
-        Assert.True(Share(image, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
-        Assert.True(Share(image, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
+        Assert.True(image.ShareWhere(0, 0, image.Width, image.Height, p => p.r > 235 && p.g > 235 && p.b > 240) > 0.4, "no light consent card");
+        Assert.True(image.ShareWhere(0, 0, image.Width, image.Height, p => p.g > 120 && p.r < 60 && p.b < 100) > 0.02, "no green agree button");
+        Assert.True(image.ShareWhere(0, 0, image.Width, image.Height, p => p.r < 90 && p.g < 90 && p.b < 120) > 0.05, "no dark text or backdrop");
     }
 
     [SkippableFact]
@@ -272,13 +295,5 @@ public sealed class WindowSmokeTests : IDisposable
         var paused = PngImage.Load(_folder.File("shots/paused.png"));
         Assert.Equal(left.Rgba, resumed.Rgba);
         Assert.NotEqual(left.Rgba, paused.Rgba);
-    }
-
-    private static double Share(PngImage image, Func<(byte r, byte g, byte b), bool> match)
-    {
-        var count = 0;
-        for (var i = 0; i < image.Rgba.Length; i += 4)
-            if (match((image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]))) count++;
-        return count / (image.Rgba.Length / 4.0);
     }
 }

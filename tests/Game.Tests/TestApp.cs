@@ -35,6 +35,7 @@ internal class TestApp : IDisposable
             UrlLauncher = Urls,
             Platform = options.Platform,
             ApplicationIdentifier = options.ApplicationIdentifier ?? defaults.ApplicationIdentifier,
+            ReuseCopies = options.ReuseCopies,
         });
         Host = new HeadlessHost(World, options.FrameTime);
 

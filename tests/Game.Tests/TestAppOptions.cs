@@ -15,6 +15,9 @@ internal sealed record TestAppOptions
 
     public float FrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>Short-lived copies are made from kept ones (see <see cref="WorldOptions.ReuseCopies"/>).</summary>
+    public bool ReuseCopies { get; init; } = true;
+
     public TestDoubles Doubles { get; init; }
 
     /// <summary>Every vendor SDK answered by its local stand-in, all writing to <see cref="TestApp.Journal"/>, as the game ships.</summary>

@@ -61,6 +61,16 @@ public abstract class Component
         IsDestroyed = false;
     }
 
+    /// <summary>A kept copy made like new: the original's enabled flag, a new place in the creation order, its calls still to come.</summary>
+    internal void Revive(Component original, long order)
+    {
+        _enabled = original._enabled;
+        CreationOrder = order;
+        Awoken = false;
+        Started = false;
+        IsDestroyed = false;
+    }
+
     // Lifecycle hooks, empty by default.
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }

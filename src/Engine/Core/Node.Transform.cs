@@ -157,6 +157,15 @@ public sealed partial class Node
         Rotation = Quaternion.Normalize(q * rot);
     }
 
+    private void ReviveTransform(Node original)
+    {
+        _localPosition = original._localPosition;
+        _localRotation = original._localRotation;
+        _localScale = original._localScale;
+        _rotationStale = true;
+        LocalChanged();
+    }
+
     private void LocalChanged()
     {
         _localDirty = true;

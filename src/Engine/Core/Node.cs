@@ -32,7 +32,10 @@ public sealed partial class Node
     /// <summary>Survives scene loads (only meaningful on root nodes).</summary>
     public bool PersistsAcrossLoads { get; internal set; }
 
-    internal long CreationOrder { get; }
+    internal long CreationOrder { get; private set; }
+
+    /// <summary>Set on a copy made by <see cref="World.InstantiateReused"/>: once destroyed, it is kept for the next copy of this original.</summary>
+    internal Node? ReuseOf { get; set; }
 
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => _children;
@@ -129,6 +132,24 @@ public sealed partial class Node
     {
         if (Parent != null) Parent._children.Remove(this);
         Parent = null;
+        World.HierarchyChanged();
+    }
+
+    /// <summary>
+    /// A kept copy (detached, destroyed) made like a new clone of <paramref name="original"/>: its name,
+    /// active flag and placement in its parent, live again, with a new place in the creation order. Its
+    /// placement is worked out anew, as a new node's is.
+    /// </summary>
+    internal void Revive(Node original, long order)
+    {
+        Name = original.Name;
+        IsTemplate = false;
+        IsDestroyed = false;
+        PersistsAcrossLoads = false;
+        ReuseOf = null;
+        CreationOrder = order;
+        _activeSelf = original._activeSelf;
+        ReviveTransform(original);
         World.HierarchyChanged();
     }
 

@@ -68,8 +68,9 @@ public sealed partial class World
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
+        // The batch is the list itself; first-frame calls that create or show objects add to a spare one.
+        var batch = _pendingStart;
+        _pendingStart = _startBatches.Take();
         foreach (var c in batch)
         {
             if (c.Started || c.IsDestroyed) continue;
@@ -77,6 +78,7 @@ public sealed partial class World
             c.Started = true;
             c.Start();
         }
+        _startBatches.GiveBack(batch);
     }
 
     /// <summary>Removes every root object that does not survive scene loads; part of loading a scene.</summary>
@@ -85,5 +87,6 @@ public sealed partial class World
         foreach (var root in _roots.ToArray())
             if (!root.PersistsAcrossLoads) Destroy(root);
         FlushDestroys();
+        ForgetKeptCopies();
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class World
     private readonly List<Component> _components = new(LevelComponents);
     // The components whose type has an every-frame call, in the same order: the frame loop walks only these.
     private readonly List<Component> _updating = new();
-    private readonly List<Component> _pendingStart = new(LevelComponents);
+    private List<Component> _pendingStart = new(LevelComponents);
     private readonly List<Node> _pendingDestroyNodes = new();
     private readonly List<Component> _pendingDestroyComponents = new();
     private int _buildDepth;
@@ -85,6 +85,49 @@ public sealed partial class World
         {
             EndBuild();
         }
+    }
+
+    private readonly ClonePool _pool = new();
+    private readonly bool _reuseCopies;
+    // Copies made by InstantiateReused that the destroy flush removed, kept once the flush is done.
+    private readonly List<Node> _retired = new();
+
+    /// <summary>
+    /// <see cref="Instantiate(Node, Vector3?, Quaternion?, Node?)"/> for the short-lived copies a level makes
+    /// while it runs (a burst, a floating text, a flying coin): the copy may be an earlier copy of the same
+    /// original, destroyed since and kept, made like new. It is the same as a new clone in every way the
+    /// scene shows: names, field values, placement, last among its parent's children (or the roots), its
+    /// components last in the every-frame order, its creation calls when the build ends and its first-frame
+    /// calls next frame. Destroy it as any other object; it is kept once it has been removed.
+    /// </summary>
+    public Node InstantiateReused(Node original, Vector3? position, Quaternion? rotation, Node? parent = null)
+    {
+        BeginBuild();
+        try
+        {
+            var spare = !_reuseCopies || parent?.IsTemplate == true ? null : _pool.Take(original);
+            var clone = spare != null ? Cloner.Refill(this, original, spare, parent) : Cloner.Clone(this, original, parent);
+            if (_reuseCopies && !clone.IsTemplate) clone.ReuseOf = original;
+            if (position.HasValue) clone.Position = position.Value;
+            if (rotation.HasValue) clone.Rotation = rotation.Value;
+            return clone;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="original"/> ahead for <see cref="InstantiateReused"/>,
+    /// kept out of the scene, so the level's first bursts and texts are not made while it runs.
+    /// </summary>
+    public void KeepSpares(Node original, int count)
+    {
+        if (!_reuseCopies) return;
+        Cloner.PrepareCopiers(original);
+        var spares = _pool.SparesOf(original, count);
+        while (spares.Count < count) spares.Push(Cloner.Clone(this, original, null, asTemplate: true));
     }
 
     public T Instantiate<T>(T original, Node? parent = null) where T : Component
@@ -191,8 +234,27 @@ public sealed partial class World
         ReturnSubtree(tree);
     }
 
+    private CloneContext? _spareCloneContext;
+
+    /// <summary>The context kept between clones, or a new one when a clone is made while another is (a copy's hook cloning).</summary>
+    internal CloneContext TakeCloneContext()
+    {
+        var ctx = _spareCloneContext ?? new CloneContext();
+        _spareCloneContext = null;
+        return ctx;
+    }
+
+    internal void GiveBackCloneContext(CloneContext ctx)
+    {
+        // Emptied now, so it holds on to no copies or originals between clones.
+        ctx.Reset(0, 0);
+        _spareCloneContext = ctx;
+    }
+
     private readonly SpareLists<Node> _subtreeLists = new();
     private readonly SpareLists<Component> _awakeBatches = new();
+    private readonly SpareLists<Component> _startBatches = new();
+    private readonly SpareLists<Node> _destroyBatches = new();
 
     /// <summary>A snapshot of the node and its descendants, depth first in child order; give it back with <see cref="ReturnSubtree"/>.</summary>
     private List<Node> RentSubtree(Node root)
@@ -223,19 +285,23 @@ public sealed partial class World
         if (!_destroyedSinceFlush) return;
         while (_pendingDestroyNodes.Count > 0 || _pendingDestroyComponents.Count > 0)
         {
+            // Each batch is taken whole: an OnDestroy that destroys more adds to the emptied list, for the next round.
             if (_pendingDestroyComponents.Count > 0)
             {
-                var comps = _pendingDestroyComponents.ToArray();
+                var comps = _awakeBatches.Take();
+                comps.AddRange(_pendingDestroyComponents);
                 _pendingDestroyComponents.Clear();
                 foreach (var c in comps)
                 {
                     if (c.Awoken) c.OnDestroy();
                     c.Node.RemoveComponentForDestroy(c);
                 }
+                _awakeBatches.GiveBack(comps);
             }
             if (_pendingDestroyNodes.Count > 0)
             {
-                var nodes = _pendingDestroyNodes.ToArray();
+                var nodes = _destroyBatches.Take();
+                nodes.AddRange(_pendingDestroyNodes);
                 _pendingDestroyNodes.Clear();
                 foreach (var root in nodes)
                 {
@@ -249,7 +315,9 @@ public sealed partial class World
                     ReturnSubtree(tree);
                     if (root.Parent != null) root.DetachFromParentForRemoval();
                     else RemoveRoot(root);
+                    if (root.ReuseOf != null) _retired.Add(root);
                 }
+                _destroyBatches.GiveBack(nodes);
             }
         }
         _destroyedSinceFlush = false;
@@ -260,5 +328,23 @@ public sealed partial class World
             Physics.Prune();
         }
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        // Kept only now that no list of the world holds their components.
+        foreach (var copy in _retired) Retire(copy);
+        _retired.Clear();
     }
+
+    private void Retire(Node copy)
+    {
+        var tree = RentSubtree(copy);
+        foreach (var n in tree)
+        {
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++) Routines.Release(components[i]);
+        }
+        ReturnSubtree(tree);
+        _pool.Keep(copy.ReuseOf!, copy);
+    }
+
+    /// <summary>Kept copies belong to the scene's originals: a scene load forgets them.</summary>
+    private void ForgetKeptCopies() => _pool.Clear();
 }

@@ -18,6 +18,7 @@ public sealed partial class World
         Log = options.Log;
         Random = new SeededRandom(options.Seed);
         Drawn = options.Drawn;
+        _reuseCopies = options.ReuseCopies;
         SystemClock = options.SystemClock;
         Platform = new Platform(options.Platform, options.ApplicationIdentifier, options.UrlLauncher, Log);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -52,6 +53,9 @@ public sealed partial class World
     public ResourceRegistry Resources { get; }
     public PhysicsSystem Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The particle state that bursts borrow while they play.</summary>
+    public ParticleBuffers ParticleBuffers { get; } = new();
 
     /// <summary>Named sound effects and the music loop; silent until the host plugs in a back end.</summary>
     public Audio Audio { get; }

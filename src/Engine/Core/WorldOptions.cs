@@ -25,6 +25,12 @@ public sealed class WorldOptions
     /// </summary>
     public bool Drawn { get; init; } = true;
 
+    /// <summary>
+    /// False: <see cref="World.InstantiateReused"/> always makes a new clone and nothing is kept. The run is
+    /// the same either way; this exists to show that it is.
+    /// </summary>
+    public bool ReuseCopies { get; init; } = true;
+
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 }

@@ -5,7 +5,8 @@ namespace LifespanRun.Engine;
 /// <summary>
 /// A short burst of particles. <see cref="Play"/> emits a burst at the node's position; particles fly
 /// out, fall, swell and fade (<see cref="ColorAt"/>, <see cref="SizeAt"/>; the renderer draws each as a
-/// soft round sprite). Particle state is kept in a fixed pool, so playing allocates nothing.
+/// soft round sprite). Particle state is borrowed from the world's <see cref="ParticleBuffers"/> while the
+/// burst plays, so playing allocates nothing once the world has buffers to lend.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -66,7 +67,11 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         PlayCount++;
-        if (_particles.Length < count) _particles = new Particle[count];
+        if (_particles.Length < count)
+        {
+            World.ParticleBuffers.GiveBack(_particles);
+            _particles = World.ParticleBuffers.Take(count);
+        }
         var origin = Node.Position;
         var rnd = World.Random;
         for (var i = 0; i < count; i++)
@@ -103,7 +108,17 @@ public sealed class ParticleEffect : Component
             p.Position += p.Velocity * dt;
             i++;
         }
-        if (_alive == 0 && destroyWhenDone) World.Destroy(Node);
+        if (_alive > 0) return;
+        World.ParticleBuffers.GiveBack(_particles);
+        _particles = Array.Empty<Particle>();
+        if (destroyWhenDone) World.Destroy(Node);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        World.ParticleBuffers.GiveBack(_particles);
+        _particles = Array.Empty<Particle>();
+        _alive = 0;
     }
 
     protected internal override void OnCloned(CloneContext context)

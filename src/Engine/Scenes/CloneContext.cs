@@ -9,6 +9,18 @@ public sealed class CloneContext
 
     internal CloneContext(int capacity) => _map = new Dictionary<object, object>(capacity, ReferenceEqualityComparer.Instance);
 
+    /// <summary>The components copied so far, in the order of the subtree's walk, each beside its original.</summary>
+    internal List<(Component original, Component copy)> Copies { get; } = new();
+
+    /// <summary>Emptied for the next clone, with room for the given number of objects and components.</summary>
+    internal void Reset(int objects, int components)
+    {
+        _map.Clear();
+        _map.EnsureCapacity(objects);
+        Copies.Clear();
+        Copies.EnsureCapacity(components);
+    }
+
     internal void Add(object original, object copy) => _map[original] = copy;
 
     public T Remap<T>(T value) where T : class =>

@@ -13,20 +13,86 @@ internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static Node Clone(World world, Node original, Node? parent)
+    /// <summary>Copies the subtree under <paramref name="parent"/>; as a template (out of the scene) when the parent is one or <paramref name="asTemplate"/> is set.</summary>
+    public static Node Clone(World world, Node original, Node? parent, bool asTemplate = false)
     {
-        // Sized for the whole subtree at once: a clone is made while the level runs, and growing the
-        // table and the list step by step would leave their smaller copies behind as garbage.
+        // The world keeps one context between clones, sized for the whole subtree at once: clones are
+        // made while the level runs, and a table and a list per clone, grown step by step, would be garbage.
         var (nodes, components) = CountSubtree(original);
-        var ctx = new CloneContext(nodes + components);
-        var copies = new List<(Component original, Component copy)>(components);
-        var isTemplate = parent?.IsTemplate ?? false;
+        var ctx = world.TakeCloneContext();
+        ctx.Reset(nodes + components, components);
+        var copies = ctx.Copies;
+        var isTemplate = asTemplate || (parent?.IsTemplate ?? false);
         var root = CopyNode(world, original, parent, isTemplate, ctx, copies);
         foreach (var (orig, copy) in copies) RemapFields(orig, copy, ctx);
         foreach (var (_, copy) in copies) copy.OnCloned(ctx);
         if (!isTemplate)
             foreach (var (_, copy) in copies) world.RegisterClonedComponent(copy);
+        world.GiveBackCloneContext(ctx);
         return root;
+    }
+
+    /// <summary>
+    /// Makes a kept copy of <paramref name="original"/> (one that <see cref="SameShape"/> accepts) into what
+    /// <see cref="Clone"/> would make under <paramref name="parent"/>: the same names, places, flags and field
+    /// values, its components registered anew (last), their creation and first-frame calls still to come.
+    /// </summary>
+    public static Node Refill(World world, Node original, Node spare, Node? parent)
+    {
+        var (nodes, components) = CountSubtree(original);
+        var ctx = world.TakeCloneContext();
+        ctx.Reset(nodes + components, components);
+        var copies = ctx.Copies;
+        RefillNode(world, original, spare, ctx, copies);
+        if (parent != null) parent.AttachChildUnchecked(spare);
+        else world.AddRoot(spare);
+        foreach (var (orig, copy) in copies) RemapFields(orig, copy, ctx, reused: true);
+        foreach (var (_, copy) in copies) copy.OnCloned(ctx);
+        foreach (var (_, copy) in copies) world.RegisterClonedComponent(copy);
+        world.GiveBackCloneContext(ctx);
+        return spare;
+    }
+
+    private static void RefillNode(World world, Node original, Node node, CloneContext ctx, List<(Component, Component)> copies)
+    {
+        node.Revive(original, world.NextCreationOrder());
+        ctx.Add(original, node);
+        var components = original.Components;
+        var own = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            var copy = own[i];
+            FieldCopier.Copy(c, copy);
+            copy.Revive(c, world.NextCreationOrder());
+            ctx.Add(c, copy);
+            copies.Add((c, copy));
+        }
+        for (var i = 0; i < original.ChildCount; i++) RefillNode(world, original.GetChild(i), node.GetChild(i), ctx, copies);
+    }
+
+    /// <summary>
+    /// True when <paramref name="spare"/> has the subtree a clone of <paramref name="original"/> would have:
+    /// the same children and component types, in order, and nothing of the original waiting to be destroyed.
+    /// </summary>
+    public static bool SameShape(Node original, Node spare)
+    {
+        if (original.IsDestroyed || original.ChildCount != spare.ChildCount) return false;
+        var components = original.Components;
+        var own = spare.Components;
+        if (components.Count != own.Count) return false;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].IsDestroyed || components[i].GetType() != own[i].GetType()) return false;
+        for (var i = 0; i < original.ChildCount; i++)
+            if (!SameShape(original.GetChild(i), spare.GetChild(i))) return false;
+        return true;
+    }
+
+    /// <summary>Builds the field copiers of every component type in the subtree now, rather than at its first reuse.</summary>
+    public static void PrepareCopiers(Node node)
+    {
+        foreach (var c in node.Components) FieldCopier.For(c.GetType());
+        for (var i = 0; i < node.ChildCount; i++) PrepareCopiers(node.GetChild(i));
     }
 
     private static Node CopyNode(World world, Node original, Node? parent, bool isTemplate, CloneContext ctx, List<(Component, Component)> copies)
@@ -70,15 +136,40 @@ internal static class Cloner
         return (nodes, components);
     }
 
-    private static void RemapFields(Component original, Component copy, CloneContext ctx)
+    private static void RemapFields(Component original, Component copy, CloneContext ctx, bool reused = false)
     {
         foreach (var f in RemappedFieldsOf(original.GetType()))
         {
             var value = f.GetValue(original);
+            if (reused)
+            {
+                RemapReused(f, value, copy, ctx);
+                continue;
+            }
             if (value == null) continue;
             var mapped = MapValue(value, f.FieldType, ctx);
             if (!ReferenceEquals(mapped, value)) f.SetValue(copy, mapped);
         }
+    }
+
+    /// <summary>
+    /// A kept copy's field: what a new clone's would hold. An array of its own of the same type and length
+    /// takes the original's elements in place; anything else is mapped as for a new clone.
+    /// </summary>
+    private static void RemapReused(FieldInfo f, object? value, Component copy, CloneContext ctx)
+    {
+        var own = f.GetValue(copy);
+        if (value is Array { Length: > 0 } arr && own is Array mine && !ReferenceEquals(arr, mine)
+            && mine.GetType() == arr.GetType() && mine.Length == arr.Length)
+        {
+            Array.Copy(arr, mine, arr.Length);
+            if (IsObjectRefType(arr.GetType().GetElementType()!))
+                for (var i = 0; i < mine.Length; i++)
+                    if (mine.GetValue(i) is { } e) mine.SetValue(MapValue(e, e.GetType(), ctx), i);
+            return;
+        }
+        var mapped = value == null ? null : MapValue(value, f.FieldType, ctx);
+        if (!ReferenceEquals(mapped, own)) f.SetValue(copy, mapped);
     }
 
     private static object MapValue(object value, Type declared, CloneContext ctx)
@@ -89,6 +180,9 @@ internal static class Cloner
                 return ctx.Remap(value);
             case ICloneOnInstantiate c:
                 return c.CloneFor(ctx);
+            // An empty array cannot be written to: sharing it is the same as copying it.
+            case Array { Length: 0 }:
+                return value;
             case Array arr:
             {
                 // Every array and list is copied, as a scene's saved values would be: a clone never

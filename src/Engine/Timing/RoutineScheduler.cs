@@ -40,6 +40,15 @@ public sealed class RoutineScheduler
         _posts.Add(new PostedCall(action, _world.Time.RealTime + realDelaySeconds, _world.Time.FrameCount + 1));
     }
 
+    /// <summary>Ends the routines and delayed calls of a component whose object is kept to be made like new: they belonged to its earlier life.</summary>
+    internal void Release(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.IsFinished = true;
+        for (var i = _calls.Count - 1; i >= 0; i--)
+            if (_calls[i].Owner == owner) _calls.RemoveAt(i);
+    }
+
     internal bool IsInvoking(Component owner)
     {
         foreach (var c in _calls) if (c.Owner == owner) return true;

@@ -36,6 +36,21 @@ public sealed class Label : Component
     /// <summary>The text's characters, for drawing without making a string.</summary>
     public ReadOnlySpan<char> TextSpan => _chars == null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
+    /// <summary>
+    /// Makes room now (while a scene is built) for texts of up to <paramref name="characters"/> characters
+    /// set through <see cref="SetText"/>, so writing them while the level runs makes nothing; the text stays.
+    /// </summary>
+    public void ReserveText(int characters)
+    {
+        if (_chars != null && _chars.Length >= characters) return;
+        var current = TextSpan;
+        var chars = new char[Math.Max(16, characters)];
+        current.CopyTo(chars);
+        _length = current.Length;
+        _chars = chars;
+        _asString = null;
+    }
+
     /// <summary>Sets the text from characters (e.g. a number formatted into a buffer) without making a string.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {

@@ -6,7 +6,7 @@ namespace LifespanRun.Game.Tests.Content;
 /// <summary>A level scene loaded into a fresh app on a headless host, optionally tuned and played by the bot.</summary>
 internal sealed class LevelRun : TestApp
 {
-    public LevelRun(int buildIndex, int seed = 1, LevelTuning? tuning = null) : base(new TestAppOptions { Seed = seed })
+    public LevelRun(int buildIndex, int seed = 1, LevelTuning? tuning = null, bool reuseCopies = true) : base(new TestAppOptions { Seed = seed, ReuseCopies = reuseCopies })
     {
         tuning?.Store(Prefs);
         LevelScenes.Register(World);

@@ -33,6 +33,37 @@ public sealed partial class LevelBuilder
         SetUpPickup(_multiplierPickup, PickupKind.Multiplier, 0f);
     }
 
+    /// <summary>Copies of each kept ready: more than the shipped levels' bot runs ever show at once (three floating texts, four coin bursts).</summary>
+    private const int CopiesKept = 5;
+
+    /// <summary>The longest floating text or multiplier label written while the level runs, with room to spare ("-1000.0Yrs", "x10").</summary>
+    private const int RunTextLength = 16;
+
+    /// <summary>
+    /// What the level makes again and again as it runs, made now: kept copies of the pickup effects, the
+    /// flying coin and the floating text, room for the texts written into labels, and particle state for as
+    /// many bursts of the level's largest. A copy beyond these is made when needed, as before.
+    /// </summary>
+    private void KeepCopiesReady()
+    {
+        _world.KeepSpares(_gainEffect, CopiesKept);
+        _world.KeepSpares(_lossEffect, CopiesKept);
+        _world.KeepSpares(_coinEffect, CopiesKept);
+        _world.KeepSpares(_flyingCoin, CopiesKept);
+        _player.multipliertext?.ReserveText(RunTextLength);
+        if (_player.feedbacktext is { } text)
+        {
+            // Before its copies are made: they take the template's room with them.
+            text.ReserveText(RunTextLength);
+            _world.KeepSpares(text.Node, CopiesKept);
+        }
+        var largest = 0;
+        foreach (var effect in _world.FindAll<ParticleEffect>()) largest = Math.Max(largest, effect.count);
+        foreach (var template in new[] { _gainEffect, _lossEffect, _coinEffect })
+            if (template.GetComponent<ParticleEffect>() is { } effect) largest = Math.Max(largest, effect.count);
+        _world.ParticleBuffers.Keep(largest, CopiesKept + 2);
+    }
+
     private Node EffectTemplate(string name, Color color, int count)
     {
         var t = _world.CreateTemplate(name);

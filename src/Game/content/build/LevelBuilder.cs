@@ -49,6 +49,7 @@ public sealed partial class LevelBuilder
         foreach (var obstacle in _data.Obstacles) BuildObstacle(obstacle);
         foreach (var pool in _data.Pools) BuildPool(pool);
         BuildLevelEnd();
+        KeepCopiesReady();
     }
 
     private void BuildLevelRoot()

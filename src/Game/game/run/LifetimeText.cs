@@ -8,9 +8,25 @@ namespace LifespanRun.Run;
 /// </summary>
 public static class LifetimeText
 {
+    /// <summary>Room for any of the texts written into characters here.</summary>
+    public const int BufferLength = 96;
+
     /// <summary>The floating text of a change: "+0.5Yrs", "-2.5Yrs", "0.0Yrs".</summary>
-    public static string Feedback(float months) =>
-        (months > 0f ? "+" : "") + Fixed(months / 12f, 1) + "Yrs";
+    public static string Feedback(float months)
+    {
+        Span<char> text = stackalloc char[BufferLength];
+        return new string(text[..Feedback(months, text)]);
+    }
+
+    /// <summary><see cref="Feedback(float)"/> written into characters, for a label that takes them without a string; the count written.</summary>
+    public static int Feedback(float months, Span<char> destination)
+    {
+        var n = 0;
+        if (months > 0f) destination[n++] = '+';
+        n += Fixed(months / 12f, 1, destination[n..]);
+        n += Append(destination[n..], "Yrs");
+        return n;
+    }
 
     /// <summary>A road sign's value: whole years without a decimal ("+5 Yrs"), others with one ("+0.3 Yrs").</summary>
     public static string Sign(float months)
@@ -60,12 +76,24 @@ public static class LifetimeText
     /// <summary>The score readout: " die after = Y Yrs M Mnths, coin = C".</summary>
     public static string ScoreReadout(float months, float coins)
     {
+        Span<char> text = stackalloc char[BufferLength];
+        return new string(text[..ScoreReadout(months, coins, text)]);
+    }
+
+    /// <summary><see cref="ScoreReadout(float, float)"/> written into characters; the count written.</summary>
+    public static int ScoreReadout(float months, float coins, Span<char> destination)
+    {
         // Truncated towards zero; adding +0 turns a negative zero into a plain 0.
         var years = MathF.Truncate(months / 12f) + 0f;
         var rest = MathF.Truncate(months % 12f) + 0f;
         var culture = CultureInfo.CurrentCulture;
-        return " die after = " + years.ToString("F0", culture) + " Yrs " + rest.ToString("F0", culture)
-               + " Mnths, coin = " + coins.ToString("G7", culture);
+        var n = Append(destination, " die after = ");
+        n += years.TryFormat(destination[n..], out var w, "F0", culture) ? w : 0;
+        n += Append(destination[n..], " Yrs ");
+        n += rest.TryFormat(destination[n..], out w, "F0", culture) ? w : 0;
+        n += Append(destination[n..], " Mnths, coin = ");
+        n += coins.TryFormat(destination[n..], out w, "G7", culture) ? w : 0;
+        return n;
     }
 
     /// <summary>
@@ -74,4 +102,13 @@ public static class LifetimeText
     /// </summary>
     public static string Fixed(float value, int decimals) =>
         Math.Round((double)value, decimals, MidpointRounding.AwayFromZero).ToString(decimals == 0 ? "F0" : "F" + decimals, CultureInfo.CurrentCulture);
+
+    /// <summary><see cref="Fixed(float, int)"/> with no more than one decimal, written into characters; the count written.</summary>
+    public static int Fixed(float value, int decimals, Span<char> destination) =>
+        Math.Round((double)value, decimals, MidpointRounding.AwayFromZero).TryFormat(destination, out var written, decimals switch
+        {
+            0 => "F0",
+            1 => "F1",
+            _ => throw new ArgumentOutOfRangeException(nameof(decimals), decimals, "At most one decimal."),
+        }, CultureInfo.CurrentCulture) ? written : 0;
 }

@@ -43,7 +43,7 @@ public sealed class PIckupable : Interactible
             World.Log.Error($"PIckupable: '{Node.Name}' has no flying coin template; no coin flies.");
             return;
         }
-        World.Instantiate(coincollectible, Node.TransformPoint(coincollectible.LocalPosition), coincollectible.Rotation, null);
+        World.InstantiateReused(coincollectible, Node.TransformPoint(coincollectible.LocalPosition), coincollectible.Rotation, null);
     }
 
     private void ShowEffect(Node? template)
@@ -53,7 +53,7 @@ public sealed class PIckupable : Interactible
             World.Log.Error($"PIckupable: '{Node.Name}' has no effect template for this pickup; no effect is shown.");
             return;
         }
-        World.Instantiate(template, Node.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity, Node.Parent);
+        World.InstantiateReused(template, Node.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity, Node.Parent);
     }
 
     private static void AddMultiplier(PlayerController player)
@@ -61,6 +61,9 @@ public sealed class PIckupable : Interactible
         player.currentmult += 1f;
         if (player.multipliertext == null) return;
         player.multipliertext.Node.SetActive(true);
-        player.multipliertext.text = "x" + ((int)player.currentmult).ToString(CultureInfo.CurrentCulture);
+        Span<char> text = stackalloc char[16];
+        text[0] = 'x';
+        var digits = ((int)player.currentmult).TryFormat(text[1..], out var written, default, CultureInfo.CurrentCulture) ? written : 0;
+        player.multipliertext.SetText(text[..(1 + digits)]);
     }
 }

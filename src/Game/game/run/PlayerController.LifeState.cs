@@ -30,7 +30,6 @@ public sealed partial class PlayerController
     /// <summary>Shows the change in years on a floating clone of the feedback label.</summary>
     public void feedback(float months)
     {
-        var text = LifetimeText.Feedback(months);
         if (feedbacktext == null)
         {
             // Pools change the lifetime many times a second: say it once.
@@ -38,14 +37,16 @@ public sealed partial class PlayerController
             _reportedMissingFeedback = true;
             return;
         }
+        // Written as characters: the texts change with every pickup and pool tick, and make no string.
+        Span<char> text = stackalloc char[LifetimeText.BufferLength];
         if (_tickingPool && _poolText is { IsDestroyed: false } && _poolAge < uptime)
         {
             _poolMonths += months;
-            _poolText.text = LifetimeText.Feedback(_poolMonths);
+            _poolText.SetText(text[..LifetimeText.Feedback(_poolMonths, text)]);
             _poolAge = MathF.Min(_poolAge, uptime * JoinedShare);
             return;
         }
-        feedbacktext.text = text;
+        feedbacktext.SetText(text[..LifetimeText.Feedback(months, text)]);
         if (_tickingPool) _poolMonths = months;
         StartCoroutine(textup(uptime, updist, months > 0f));
     }
@@ -55,7 +56,7 @@ public sealed partial class PlayerController
     {
         if (feedbacktext == null) yield break;
         var template = feedbacktext.Node;
-        var clone = World.Instantiate(template, template.Parent);
+        var clone = World.InstantiateReused(template, null, null, template.Parent);
         clone.SetActive(true);
         var label = clone.GetComponent<Label>()!;
         var rect = clone.GetComponent<UiRect>();
@@ -166,6 +167,8 @@ public sealed partial class PlayerController
 
     private void RefreshScoreReadout()
     {
-        if (scoretext != null) scoretext.text = LifetimeText.ScoreReadout(agescore, coinscore);
+        if (scoretext == null) return;
+        Span<char> text = stackalloc char[LifetimeText.BufferLength];
+        scoretext.SetText(text[..LifetimeText.ScoreReadout(agescore, coinscore, text)]);
     }
 }
