@@ -23,7 +23,12 @@ public sealed class PhysicsSystem
     /// <summary>A component joined the scene (called for every one, in creation order).</summary>
     internal void Track(Component c)
     {
-        if (c is TriggerVolume v) _allVolumes.Add(v);
+        if (c is TriggerVolume v)
+        {
+            _allVolumes.Add(v);
+            // Grown with the volumes, in the frame that makes them (a level's build, the level end's rows), not in a later frame's step.
+            if (_bounds.Length < _allVolumes.Count) Array.Resize(ref _bounds, Math.Max(_allVolumes.Count, _bounds.Length * 2));
+        }
         else if (c is Body b) _allBodies.Add(b);
     }
 
@@ -37,7 +42,6 @@ public sealed class PhysicsSystem
     internal void Step()
     {
         _bodies.Clear();
-        if (_bounds.Length < _allVolumes.Count) Array.Resize(ref _bounds, Math.Max(_allVolumes.Count, _bounds.Length * 2));
         foreach (var b in _allBodies)
             if (b.IsActiveAndEnabled) _bodies.Add(b);
 
