@@ -10,9 +10,11 @@ public sealed class PhysicsSystem
 {
     private readonly World _world;
     private readonly List<Body> _bodies = new();
-    private HashSet<(Collider, Collider)> _current = new();
-    private HashSet<(Collider, Collider)> _previous = new();
-    private readonly List<(Collider, Collider, bool)> _events = new();
+    // Room for the overlaps of a busy moment (a pool's halves, a gate, a few coins at once), so the first of them grow nothing while the level runs.
+    private const int OverlapRoom = 16;
+    private HashSet<(Collider, Collider)> _current = new(OverlapRoom);
+    private HashSet<(Collider, Collider)> _previous = new(OverlapRoom);
+    private readonly List<(Collider, Collider, bool)> _events = new(OverlapRoom);
 
     // Every volume and body of the scene in creation order, kept as components come and go.
     private readonly List<TriggerVolume> _allVolumes = new();
