@@ -16,7 +16,22 @@ public sealed unsafe class DrawCounters : IDisposable
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS);
         Rlgl.SetRenderBatchActive(_batch);
+        // The batch keeps every vertex's normal but hands it to the shaders only where the default shader has
+        // a place for it, which it has not; the 2D shader reads it (the rounded shapes' radius and edge).
+        for (var i = 0; i < _batch->BufferCount; i++)
+        {
+            ref var buffer = ref _batch->VertexBuffer[i];
+            if (!Rlgl.EnableVertexArray(buffer.VaoId)) continue;
+            Rlgl.EnableVertexBuffer(buffer.VboId[2]);
+            Rlgl.SetVertexAttribute(NormalLocation, 3, FloatType, false, 0, 0);
+            Rlgl.EnableVertexAttribute(NormalLocation);
+            Rlgl.DisableVertexArray();
+        }
     }
+
+    // The window library's fixed place for a vertex's normal in every shader it loads, and GL_FLOAT.
+    private const uint NormalLocation = 2;
+    private const int FloatType = 0x1406;
 
     public int DrawCalls { get; private set; }
     public int TextRuns { get; private set; }

@@ -7,8 +7,8 @@ namespace LifespanRun.Desktop.Rendering;
 /// <summary>
 /// The game's font, shipped beside the program, as a distance-field atlas drawn through its own shader
 /// (sharp at any size, outlines in the same quad); the window library's built-in font when it is
-/// missing, drawn plain. Everything 2D (labels, outlines, panels) is drawn with this font's texture and
-/// shader, so one frame's 2D takes a single batch.
+/// missing, drawn plain. The 2D batch draws labels, plain rectangles and lines with this font's texture
+/// and shader, so they share draws; rounded shapes have their own shader (<see cref="RoundedShape"/>).
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {

@@ -5,7 +5,8 @@ namespace LifespanRun.Desktop.Rendering;
 
 /// <summary>
 /// One frame's picture: the 3D scene with its sky, then world-space labels and the screen-space UI
-/// (vendor overlays included), all 2D through the font's shader and texture in one batch.
+/// (vendor overlays included), all 2D in one batch: through the font's shader and texture, and the
+/// rounded shapes through their own.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class Renderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly WorldLabelRenderer _worldLabels;
     private readonly UiRenderer _ui;
+    private readonly RoundedShape _shapes;
     private readonly StillPicture _still = new();
     private readonly OffscreenPicture _picture = new();
 
@@ -24,7 +26,8 @@ public sealed class Renderer : IDisposable
         _scene = new SceneRenderer(_counters);
         var text = new TextDrawer(_font, _counters);
         _worldLabels = new WorldLabelRenderer(text);
-        _ui = new UiRenderer(text);
+        _shapes = new RoundedShape(_font.Shader, _counters);
+        _ui = new UiRenderer(text, _shapes);
     }
 
     public SceneRenderer Scene => _scene;
@@ -47,6 +50,8 @@ public sealed class Renderer : IDisposable
         Raylib.BeginShaderMode(_font.Shader);
         _font.Draw("A", System.Numerics.Vector2.Zero, 2f, outline: true, Raylib_cs.Color.White);
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
+        _shapes.Draw(new Raylib_cs.Rectangle(0, 0, 2, 2), 1f, 0f, Raylib_cs.Color.White);
+        _shapes.End();
         _counters.Flush2D();
         Raylib.EndShaderMode();
         FrameClear.Black();
@@ -149,6 +154,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _shapes.Dispose();
         _picture.Dispose();
         _font.Dispose();
         _counters.Dispose();

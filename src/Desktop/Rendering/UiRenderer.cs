@@ -19,7 +19,7 @@ namespace LifespanRun.Desktop.Rendering;
 /// range of elements to draw).
 /// </para>
 /// </summary>
-public sealed class UiRenderer(TextDrawer text)
+public sealed class UiRenderer(TextDrawer text, RoundedShape shapes)
 {
     private readonly List<Canvas> _canvases = new();
     // A comparison kept in a field: sorting with a comparer object wraps its method in a new delegate every call.
@@ -72,6 +72,7 @@ public sealed class UiRenderer(TextDrawer text)
         _from = from;
         _to = to;
         Walk();
+        shapes.End();
     }
 
     private void Walk()
@@ -148,34 +149,50 @@ public sealed class UiRenderer(TextDrawer text)
     private void FillRect(Rectangle box, Raylib_cs.Color colour)
     {
         if (_hashing) Mix(1, box, colour);
-        else if (Drawing) Raylib.DrawRectangleRec(box, colour);
+        else if (Drawing)
+        {
+            shapes.End();
+            Raylib.DrawRectangleRec(box, colour);
+        }
     }
 
-    private void FillRounded(Rectangle box, float roundness, int segments, Raylib_cs.Color colour)
+    /// <param name="underRing">An <see cref="Outline"/> of the same box follows: the two meet edge to edge.</param>
+    private void FillRounded(Rectangle box, float roundness, Raylib_cs.Color colour, bool underRing = false)
     {
-        if (_hashing) Mix(2, box, colour, roundness);
-        else if (Drawing) Raylib.DrawRectangleRounded(box, roundness, segments, colour);
+        if (_hashing) Mix(2, box, colour, roundness, underRing ? 1f : 0f);
+        else if (Drawing)
+            shapes.Draw(box, RoundedShape.Radius(box.Width, box.Height, roundness), underRing ? RoundedShape.UnderRing : 0f, colour);
     }
 
-    private void Outline(Rectangle box, float roundness, int segments, float thickness, Raylib_cs.Color colour)
+    /// <summary>A square outline lies inside the box; a rounded one around its outside, as a ring.</summary>
+    private void Outline(Rectangle box, float roundness, float thickness, Raylib_cs.Color colour)
     {
         if (_hashing) Mix(3, box, colour, roundness, thickness);
         else if (!Drawing) return;
-        else if (roundness <= 0f) Raylib.DrawRectangleLinesEx(box, thickness, colour);
-        else Raylib.DrawRectangleRoundedLinesEx(box, roundness, segments, thickness, colour);
+        else if (roundness <= 0f)
+        {
+            shapes.End();
+            Raylib.DrawRectangleLinesEx(box, thickness, colour);
+        }
+        else shapes.Draw(box, RoundedShape.Radius(box.Width, box.Height, roundness), thickness, colour);
     }
 
     private void Line(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float width, Raylib_cs.Color colour)
     {
         if (_hashing) Mix(4, new Rectangle(a.X, a.Y, b.X, b.Y), colour, width);
-        else if (Drawing) Raylib.DrawLineEx(a, b, width, colour);
+        else if (Drawing)
+        {
+            shapes.End();
+            Raylib.DrawLineEx(a, b, width, colour);
+        }
     }
 
     private void Circle(System.Numerics.Vector2 centre, float radius, Raylib_cs.Color colour, bool outline)
     {
         if (_hashing) Mix(outline ? 6 : 5, new Rectangle(centre.X, centre.Y, radius, 0), colour);
         else if (!Drawing) return;
-        else if (outline) Raylib.DrawCircleLinesV(centre, radius, colour);
+        shapes.End();
+        if (outline) Raylib.DrawCircleLinesV(centre, radius, colour);
         else Raylib.DrawCircleV(centre, radius, colour);
     }
 
@@ -191,6 +208,7 @@ public sealed class UiRenderer(TextDrawer text)
             return;
         }
         if (!Drawing) return;
+        shapes.End();
         text.Draw(text.Layout(owner, content, size, wrapWidth, fitHeight), box, align, colour, outline, size);
     }
 
@@ -233,22 +251,22 @@ public sealed class UiRenderer(TextDrawer text)
         if (fill > 0f && image.color.A > 0f)
         {
             var filled = box with { Width = box.Width * fill };
-            Rounded(filled, image.roundness, colour);
+            Rounded(filled, image.roundness, colour, underRing: fill >= 1f && image.border.A > 0f);
         }
         if (image.border.A > 0f)
         {
-            Outline(box, Roundness(image.roundness), 8, MathF.Max(1f, 2f * _scale), Rl(image.border));
+            Outline(box, Roundness(image.roundness), MathF.Max(1f, 2f * _scale), Rl(image.border));
         }
     }
 
-    private void Rounded(Rectangle box, float roundness, Raylib_cs.Color colour)
+    private void Rounded(Rectangle box, float roundness, Raylib_cs.Color colour, bool underRing)
     {
         if (box.Width <= 0 || box.Height <= 0) return;
         if (roundness <= 0f) FillRect(box, colour);
-        else FillRounded(box, Roundness(roundness), 8, colour);
+        else FillRounded(box, Roundness(roundness), colour, underRing);
     }
 
-    /// <summary>The window library's roundness is relative to the shorter side; clamp so thin bars stay pills.</summary>
+    /// <summary>Roundness is relative to the shorter side; clamp so thin bars stay pills.</summary>
     private static float Roundness(float roundness) => Math.Clamp(roundness, 0f, 1f);
 
     private void DrawLabel(Label label, Rectangle box)
@@ -265,8 +283,8 @@ public sealed class UiRenderer(TextDrawer text)
     {
         var side = MathF.Min(box.Height, box.Width) * 0.8f;
         var check = new Rectangle(box.X + (box.Height - side) / 2f, box.Y + (box.Height - side) / 2f, side, side);
-        FillRounded(check, 0.3f, 6, Faded(toggle.isOn ? new Raylib_cs.Color(64, 190, 96, 255) : new Raylib_cs.Color(240, 240, 244, 255)));
-        Outline(check, 0.3f, 6, MathF.Max(1f, 2f * _scale), Faded(new Raylib_cs.Color(40, 40, 52, 255)));
+        FillRounded(check, 0.3f, Faded(toggle.isOn ? new Raylib_cs.Color(64, 190, 96, 255) : new Raylib_cs.Color(240, 240, 244, 255)), underRing: true);
+        Outline(check, 0.3f, MathF.Max(1f, 2f * _scale), Faded(new Raylib_cs.Color(40, 40, 52, 255)));
         if (!toggle.isOn) return;
         var w = MathF.Max(2f, side / 8f);
         var a = new System.Numerics.Vector2(check.X + side * 0.22f, check.Y + side * 0.52f);
@@ -281,9 +299,9 @@ public sealed class UiRenderer(TextDrawer text)
         var knobRadius = box.Height * 0.42f;
         var trackHeight = MathF.Max(3f, box.Height * 0.28f);
         var track = new Rectangle(box.X + knobRadius, box.Y + (box.Height - trackHeight) / 2f, MathF.Max(0f, box.Width - 2 * knobRadius), trackHeight);
-        FillRounded(track, 1f, 6, Faded(new Raylib_cs.Color(60, 60, 76, 220)));
+        FillRounded(track, 1f, Faded(new Raylib_cs.Color(60, 60, 76, 220)));
         var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
-        FillRounded(track with { Width = track.Width * t }, 1f, 6, Faded(new Raylib_cs.Color(255, 196, 60, 255)));
+        FillRounded(track with { Width = track.Width * t }, 1f, Faded(new Raylib_cs.Color(255, 196, 60, 255)));
         var knob = new System.Numerics.Vector2(track.X + track.Width * t, box.Y + box.Height / 2f);
         Circle(knob, knobRadius, Faded(slider.IsPressed ? new Raylib_cs.Color(220, 220, 228, 255) : Raylib_cs.Color.White), outline: false);
         Circle(knob, knobRadius, Faded(new Raylib_cs.Color(40, 40, 52, 255)), outline: true);
@@ -294,13 +312,13 @@ public sealed class UiRenderer(TextDrawer text)
         var thickness = MathF.Max(1f, 2f * _scale);
         if (!hasImage)
         {
-            FillRounded(box, 0.25f, 6, Faded(new Raylib_cs.Color(250, 250, 252, 255)));
-            Outline(box, 0.25f, 6, thickness, field.IsFocused ? Rl(field.focusColor) : Faded(new Raylib_cs.Color(90, 90, 104, 255)));
+            FillRounded(box, 0.25f, Faded(new Raylib_cs.Color(250, 250, 252, 255)), underRing: true);
+            Outline(box, 0.25f, thickness, field.IsFocused ? Rl(field.focusColor) : Faded(new Raylib_cs.Color(90, 90, 104, 255)));
         }
         else if (field.IsFocused)
         {
             // Over the face's own border: the field being typed into stands out.
-            Outline(box, 0.2f, 8, thickness * 1.5f, Rl(field.focusColor));
+            Outline(box, 0.2f, thickness * 1.5f, Rl(field.focusColor));
         }
         var size = box.Height * 0.55f;
         var padding = box.Height * 0.25f;
