@@ -9,12 +9,20 @@ namespace LifespanRun.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class DrawCounters : IDisposable
 {
+    /// <summary>
+    /// Quads the 2D batch holds before it must be drawn: the busiest screens hand over about 1,100 (the
+    /// test build's panels over a paused level) and a run's frames fewer than 900. The window library's
+    /// default of 8,192 kept 2 MB more in the driver and the library for nothing; a frame that needed
+    /// more would only be drawn in two calls.
+    /// </summary>
+    private const int BatchQuads = 2048;
+
     private readonly RenderBatch* _batch;
 
     public DrawCounters()
     {
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(1, Rlgl.DEFAULT_BATCH_BUFFER_ELEMENTS);
+        *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
         // The batch keeps every vertex's normal but hands it to the shaders only where the default shader has
         // a place for it, which it has not; the 2D shader reads it (the rounded shapes' radius and edge).
