@@ -6,9 +6,10 @@ namespace LifespanRun.Desktop.Rendering;
 /// <summary>
 /// A picture drawn off screen (a render texture of a given size, made or remade on demand) and copied
 /// into the frame pixel for pixel. The copy is unblended: what was blended into the picture already
-/// left its alpha channel below one in places, and blending the copy would darken them.
+/// left its alpha channel below one in places, and blending the copy would darken them. A picture that
+/// keeps its depths has them in a texture (<see cref="RenderTexture2D.Depth"/>) that shaders can read.
 /// </summary>
-public sealed class OffscreenPicture : IDisposable
+public sealed class OffscreenPicture(bool keepsDepth = false) : IDisposable
 {
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -20,9 +21,26 @@ public sealed class OffscreenPicture : IDisposable
     {
         if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return false;
         Release();
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = keepsDepth ? LoadWithDepthTexture(width, height) : Raylib.LoadRenderTexture(width, height);
         _hasTarget = true;
         return true;
+    }
+
+    /// <summary>A render texture like the window library's, but with its depths in a texture rather than a renderbuffer.</summary>
+    private static RenderTexture2D LoadWithDepthTexture(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        unsafe
+        {
+            target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     /// <summary>Copies the picture to (x, y) of whatever is being drawn into, through the 2D batch's hand-over.</summary>

@@ -174,6 +174,7 @@ public sealed class FrameStats
         ScreenKind.Running => "running",
         ScreenKind.Flight => "flight",
         ScreenKind.Still => "still",
+        ScreenKind.Composed => "composed",
         ScreenKind.Minimised => "minimised",
         _ => "splash",
     };
