@@ -19,10 +19,10 @@ public sealed class Renderer : IDisposable
     private readonly StillPicture _still = new();
     private readonly OffscreenPicture _picture = new();
     // The still part of the scene with its depths, which the movers are drawn over.
-    private readonly OffscreenPicture _stillScene = new(keepsDepth: true);
+    private readonly OffscreenPicture _stillScene = new(OffscreenPicture.Depths.InTexture);
     // The still labels and the UI's unchanged elements alone, over nothing, their colours multiplied by
     // their coverage: put over a region in one blended copy, they look as drawn there one by one.
-    private readonly OffscreenPicture _overlay = new();
+    private readonly OffscreenPicture _overlay = new(OffscreenPicture.Depths.None);
     private readonly ScreenRegions _regions = new();
     // The last composed frame's regions, for a frame drawn over it in the same buffer.
     private readonly List<ScreenRect> _lastRegions = new(ScreenRegions.MaxRegions);
