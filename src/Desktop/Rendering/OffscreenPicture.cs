@@ -43,15 +43,20 @@ public sealed class OffscreenPicture(bool keepsDepth = false) : IDisposable
         return target;
     }
 
-    /// <summary>Copies the picture to (x, y) of whatever is being drawn into, through the 2D batch's hand-over.</summary>
-    public void Draw(float x, float y, DrawCounters counters)
+    /// <summary>
+    /// Copies the picture to (x, y) of whatever is being drawn into, through the 2D batch's hand-over:
+    /// unblended, or blended as colours already multiplied by their alpha.
+    /// </summary>
+    public void Draw(float x, float y, DrawCounters counters, bool premultiplied = false)
     {
         counters.Flush2D();
-        Rlgl.DisableColorBlend();
+        if (premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Rlgl.DisableColorBlend();
         // Off-screen pictures are stored bottom up.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), new Vector2(x, y), Color.White);
         counters.Flush2D();
-        Rlgl.EnableColorBlend();
+        if (premultiplied) Raylib.EndBlendMode();
+        else Rlgl.EnableColorBlend();
     }
 
     private void Release()

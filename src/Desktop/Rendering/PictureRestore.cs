@@ -31,19 +31,8 @@ public sealed unsafe class PictureRestore : IDisposable
         }
         """;
 
-    // Colours only: a plain copy, cheaper for the software rasteriser than a textured quad of the 2D batch
-    // (no coordinates to interpolate, no filtering, no tint).
-    private const string CopySource = """
-        #version 330
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0); }
-        """;
-
     private readonly Shader _shader;
-    private readonly Shader _copyShader;
     private Material _material;
-    private Material _copyMaterial;
     private Mesh _quad;
 
     public PictureRestore()
@@ -51,26 +40,7 @@ public sealed unsafe class PictureRestore : IDisposable
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _copyShader = Raylib.LoadShaderFromMemory(VertexSource, CopySource);
-        _copyMaterial = Raylib.LoadMaterialDefault();
-        _copyMaterial.Shader = _copyShader;
         _quad = SkyBackground.LoadScreenQuad(colours: false);
-    }
-
-    /// <summary>
-    /// Copies the picture's colours over all of what is being drawn into (of the picture's size):
-    /// unblended, or blended as colours already multiplied by their alpha.
-    /// </summary>
-    public int Copy(RenderTexture2D picture, DrawCounters counters, bool premultiplied)
-    {
-        counters.Flush2D();
-        _copyMaterial.Maps[0].Texture = picture.Texture;
-        if (premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        else Rlgl.DisableColorBlend();
-        Raylib.DrawMesh(_quad, _copyMaterial, System.Numerics.Matrix4x4.Identity);
-        if (premultiplied) Raylib.EndBlendMode();
-        else Rlgl.EnableColorBlend();
-        return 1;
     }
 
     /// <summary>Draws the picture's colours and depths (it must keep its depths; inside the 3D pass, with the place cleared).</summary>
@@ -88,6 +58,5 @@ public sealed unsafe class PictureRestore : IDisposable
     {
         Raylib.UnloadMesh(_quad);
         Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_copyShader);
     }
 }

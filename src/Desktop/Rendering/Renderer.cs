@@ -24,6 +24,10 @@ public sealed class Renderer : IDisposable
     // their coverage: put over a region in one blended copy, they look as drawn there one by one.
     private readonly OffscreenPicture _overlay = new();
     private readonly ScreenRegions _regions = new();
+    // The last composed frame's regions, for a frame drawn over it in the same buffer.
+    private readonly List<ScreenRect> _lastRegions = new(ScreenRegions.MaxRegions);
+    private readonly List<ScreenRect> _uncovered = new(4 * ScreenRegions.MaxRegions);
+    private readonly BackBufferStamp _stamp = new();
 
     /// <summary>
     /// Past this share of the screen drawn anew, a frame is drawn in full: the kept picture's copy and the
@@ -105,7 +109,10 @@ public sealed class Renderer : IDisposable
         key.Add(_ui.Key);
         FrameKey = key.Value;
         _stillPartKey = StillPartKey(world, prefixes);
+        _uiLater = _above < prefixes.Count;
     }
+
+    private bool _uiLater;
 
     /// <summary>
     /// The key of the picture without its movers, and the regions they cover, when the view holds and
@@ -151,14 +158,15 @@ public sealed class Renderer : IDisposable
         LastFrame = _still.Next(_stillKey, _stillPartKey);
         var width = world.Screen.Width;
         var height = world.Screen.Height;
-        if (LastFrame == StillFrame.DrawDirect)
-        {
-            DrawBelow(hasCamera, int.MaxValue);
-            return;
-        }
         if (LastFrame is StillFrame.Compose or StillFrame.ComposeIntoPicture)
         {
             Compose(width, height, above, into);
+            return;
+        }
+        _stamp.Forget();
+        if (LastFrame == StillFrame.DrawDirect)
+        {
+            DrawBelow(hasCamera, int.MaxValue);
             return;
         }
         if (_picture.Ensure(width, height) || LastFrame == StillFrame.DrawIntoPicture)
@@ -170,7 +178,7 @@ public sealed class Renderer : IDisposable
             Raylib.EndTextureMode();
             if (into is { } target) Raylib.BeginTextureMode(target);
         }
-        _scene.Copy(_picture.Target);
+        _picture.Draw(0, 0, _counters);
         Raylib.BeginShaderMode(_font.Shader);
         _ui.Draw(above);
         _counters.Flush2D();
@@ -184,12 +192,17 @@ public sealed class Renderer : IDisposable
     /// where something moves the still scene's colours and depths are put back, the movers and the moving
     /// labels drawn over them and the overlay over those, so a region looks as the whole frame drawn anew
     /// would there (to a level of colour in 255, from the overlay's rounding). The UI's other elements are
-    /// drawn over all of it.
+    /// drawn over all of it. Where the window's buffer still holds the last composed frame over the same
+    /// kept pictures (<see cref="BackBufferStamp"/>) and no UI element is drawn over all of it, only what
+    /// the last frame's regions covered outside this frame's gets the copy back, instead of the whole screen.
     /// </summary>
     private void Compose(int width, int height, int above, RenderTexture2D? into)
     {
         var remade = _stillScene.Ensure(width, height) | _picture.Ensure(width, height) | _overlay.Ensure(width, height);
-        if (remade || LastFrame == StillFrame.ComposeIntoPicture)
+        var rebuilt = remade || LastFrame == StillFrame.ComposeIntoPicture;
+        // The stamp is read before anything of this frame is drawn; over a rebuilt picture it does not count.
+        var onLast = into == null && !_uiLater && _stamp.HoldsLastFrame() && !rebuilt;
+        if (rebuilt)
         {
             _counters.Flush2D();
             if (into != null) Raylib.EndTextureMode();
@@ -198,7 +211,7 @@ public sealed class Renderer : IDisposable
             _scene.DrawStill();
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(_picture.Target);
-            _scene.Copy(_stillScene.Target);
+            _stillScene.Draw(0, 0, _counters);
             DrawLabelsAndUi(WorldLabelRenderer.Which.Still, above);
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(_overlay.Target);
@@ -212,23 +225,38 @@ public sealed class Renderer : IDisposable
             Raylib.EndTextureMode();
             if (into is { } target) Raylib.BeginTextureMode(target);
         }
-        _scene.Copy(_picture.Target);
-        _scene.FillMovers();
+        if (onLast)
+            foreach (var region in _regions.Outside(_lastRegions, _uncovered))
+            {
+                _counters.Flush2D();
+                Raylib.BeginScissorMode(region.X, region.Y, region.Width, region.Height);
+                _picture.Draw(0, 0, _counters);
+                Raylib.EndScissorMode();
+            }
+        else _picture.Draw(0, 0, _counters);
         foreach (var region in _regions.Rects)
         {
             _counters.Flush2D();
             Raylib.BeginScissorMode(region.X, region.Y, region.Width, region.Height);
             // The region's depths start at the far end, so every kept depth put back passes the test.
             FrameClear.Black();
+            _scene.FillMovers(region);
             _scene.DrawMovers(_stillScene.Target);
             DrawLabelsAndUi(WorldLabelRenderer.Which.Moving, 0);
-            _scene.Copy(_overlay.Target, premultiplied: true);
+            _overlay.Draw(0, 0, _counters, premultiplied: true);
             Raylib.EndScissorMode();
         }
-        Raylib.BeginShaderMode(_font.Shader);
-        _ui.Draw(above);
-        _counters.Flush2D();
-        Raylib.EndShaderMode();
+        _lastRegions.Clear();
+        _lastRegions.AddRange(_regions.Rects);
+        if (_uiLater)
+        {
+            Raylib.BeginShaderMode(_font.Shader);
+            _ui.Draw(above);
+            _counters.Flush2D();
+            Raylib.EndShaderMode();
+        }
+        if (into == null && !_uiLater) _stamp.Leave(height);
+        else _stamp.Forget();
     }
 
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;

@@ -30,16 +30,16 @@ public sealed class SceneCollector(PrimitiveMeshes meshes) : IDisposable
     private int _height;
 
     /// <summary>A mesh to draw; <paramref name="Hash"/> is how it is drawn, <paramref name="Moving"/> whether it is a mover.</summary>
-    public readonly record struct DrawItem(Primitive Primitive, Matrix4x4 World, Raylib_cs.Color Color, bool Unlit, float Depth, MeshRenderer? Source = null, ulong Hash = 0, bool Moving = false);
+    public readonly record struct DrawItem(Primitive Primitive, Matrix4x4 World, Raylib_cs.Color Color, bool Unlit, float Depth, MeshRenderer? Source = null, ulong Hash = 0, bool Moving = false, ScreenRect Bounds = default);
 
     /// <summary>A particle's quad: where, how wide, its colour and depth (particles always count as movers).</summary>
-    public readonly record struct Sprite(Vector3 Centre, float Radius, Raylib_cs.Color Color, float Depth);
+    public readonly record struct Sprite(Vector3 Centre, float Radius, Raylib_cs.Color Color, float Depth, ScreenRect Bounds = default);
 
     /// <summary>A blob shadow's quad on the ground, in the drawing frame.</summary>
-    public readonly record struct Shadow(Vector3 Centre, Vector3 Right, Vector3 Forward, Raylib_cs.Color Color, BlobShadow? Source = null, ulong Hash = 0, bool Moving = false);
+    public readonly record struct Shadow(Vector3 Centre, Vector3 Right, Vector3 Forward, Raylib_cs.Color Color, BlobShadow? Source = null, ulong Hash = 0, bool Moving = false, ScreenRect Bounds = default);
 
     /// <summary>A cell of still geometry in view: its depth for sorting, its hash and whether it is a mover.</summary>
-    public readonly record struct CellItem(StaticGeometry.Cell Cell, float Depth, ulong Hash, bool Moving);
+    public readonly record struct CellItem(StaticGeometry.Cell Cell, float Depth, ulong Hash, bool Moving, ScreenRect Bounds = default);
 
     /// <summary>Shadows lie this far above their ground, clear of the road's surface.</summary>
     private const float ShadowLift = 0.035f;
@@ -132,15 +132,23 @@ public sealed class SceneCollector(PrimitiveMeshes meshes) : IDisposable
     /// </summary>
     private void SplitStillFromMoving(ulong view)
     {
-        foreach (var item in Opaque)
-            if (item.Moving) MoverRects.Add(Bounds(item));
+        // Each mover keeps its rectangle, so a region draws only the movers that reach into it. The cells
+        // come first: a piece of road that moves covers much of the screen, and then nothing is split.
+        for (var i = 0; i < Cells.Count; i++)
+            if (Cells[i].Moving && (Cells[i] = Cells[i] with { Bounds = Bounds(Cells[i].Cell) }).Bounds.Area * 2 > (long)_width * _height)
+            {
+                Composable = false;
+                return;
+            }
+        for (var i = 0; i < Opaque.Count; i++)
+            if (Opaque[i].Moving) MoverRects.Add((Opaque[i] = Opaque[i] with { Bounds = Bounds(Opaque[i]) }).Bounds);
         foreach (var cell in Cells)
-            if (cell.Moving) MoverRects.Add(Bounds(cell.Cell));
-        foreach (var sprite in Sprites) MoverRects.Add(Bounds(sprite));
+            if (cell.Moving) MoverRects.Add(cell.Bounds);
+        for (var i = 0; i < Sprites.Count; i++) MoverRects.Add((Sprites[i] = Sprites[i] with { Bounds = Bounds(Sprites[i]) }).Bounds);
         for (var i = 0; i < Translucent.Count; i++)
-            if (Translucent[i].Moving) MoverRects.Add(Bounds(Translucent[i]));
+            if (Translucent[i].Moving) MoverRects.Add((Translucent[i] = Translucent[i] with { Bounds = Bounds(Translucent[i]) }).Bounds);
         for (var i = 0; i < Shadows.Count; i++)
-            if (Shadows[i].Moving) MoverRects.Add(Bounds(Shadows[i]));
+            if (Shadows[i].Moving) MoverRects.Add((Shadows[i] = Shadows[i] with { Bounds = Bounds(Shadows[i]) }).Bounds);
         bool joined;
         do
         {
@@ -150,7 +158,7 @@ public sealed class SceneCollector(PrimitiveMeshes meshes) : IDisposable
                 if (Translucent[i].Moving) continue;
                 var r = Bounds(Translucent[i]);
                 if (!OverlapsMover(r)) continue;
-                Translucent[i] = Translucent[i] with { Moving = true };
+                Translucent[i] = Translucent[i] with { Moving = true, Bounds = r };
                 _changes.Touch(Translucent[i].Source!);
                 MoverRects.Add(r);
                 joined = true;
@@ -160,7 +168,7 @@ public sealed class SceneCollector(PrimitiveMeshes meshes) : IDisposable
                 if (Shadows[i].Moving) continue;
                 var r = Bounds(Shadows[i]);
                 if (!OverlapsMover(r)) continue;
-                Shadows[i] = Shadows[i] with { Moving = true };
+                Shadows[i] = Shadows[i] with { Moving = true, Bounds = r };
                 _changes.Touch(Shadows[i].Source!);
                 MoverRects.Add(r);
                 joined = true;

@@ -88,10 +88,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Which of the collected things a draw takes.</summary>
     private enum Part { All, Still, Movers }
 
-    private static bool Takes(Part part, bool moving) => part switch
+    private bool Takes(Part part, bool moving, in ScreenRect bounds) => part switch
     {
         Part.Still => !moving,
-        Part.Movers => moving,
+        Part.Movers => moving && bounds.Overlaps(_region),
         _ => true,
     };
 
@@ -106,15 +106,18 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Puts a picture of the screen's size over all of it, colours only (see <see cref="PictureRestore.Copy"/>).</summary>
-    public void Copy(RenderTexture2D picture, bool premultiplied = false) => _counters.Mesh(_restore.Copy(picture, _counters, premultiplied));
+    /// <summary>Fills the batches with the movers that reach into <paramref name="region"/>, for <see cref="DrawMovers"/>.</summary>
+    public void FillMovers(ScreenRect region)
+    {
+        _region = region;
+        Fill(Part.Movers);
+    }
 
-    /// <summary>Fills the batches with the movers, once a frame, for <see cref="DrawMovers"/>.</summary>
-    public void FillMovers() => Fill(Part.Movers);
+    private ScreenRect _region;
 
     /// <summary>
     /// Puts <paramref name="still"/> (the still part, drawn with its depths) back and draws the movers
-    /// filled by <see cref="FillMovers"/> over it; with a scissor set, only there.
+    /// filled by <see cref="FillMovers"/> over it; with the region's scissor set, only there.
     /// </summary>
     public void DrawMovers(RenderTexture2D still)
     {
@@ -140,22 +143,23 @@ public sealed class SceneRenderer : IDisposable
         _collected.Opaque.Sort(NearFirst);
         _opaqueBatch.Clear();
         foreach (var item in _collected.Opaque)
-            if (Takes(part, item.Moving)) Add(_opaqueBatch, item);
+            if (Takes(part, item.Moving, item.Bounds)) Add(_opaqueBatch, item);
         _collected.Translucent.Sort(FarFirst);
         _translucentBatch.Clear();
         foreach (var item in _collected.Translucent)
-            if (Takes(part, item.Moving)) Add(_translucentBatch, item);
+            if (Takes(part, item.Moving, item.Bounds)) Add(_translucentBatch, item);
         // Shadows first, so every sprite is drawn over them.
         _softBatch.Clear();
         foreach (var shadow in _collected.Shadows)
-            if (Takes(part, shadow.Moving)) _softBatch.AddQuad(shadow.Centre, shadow.Right, shadow.Forward, shadow.Color, ShadowFadeFrom);
+            if (Takes(part, shadow.Moving, shadow.Bounds)) _softBatch.AddQuad(shadow.Centre, shadow.Right, shadow.Forward, shadow.Color, ShadowFadeFrom);
         if (part == Part.Still) return;
         var sprites = _collected.Sprites;
         sprites.Sort(SpritesFarFirst);
         var camera = SceneCamera!;
         var right = Mirror.Point(camera.Node.Right);
         var up = Mirror.Point(camera.Node.Up);
-        foreach (var sprite in sprites) _softBatch.AddQuad(sprite.Centre, right * sprite.Radius, up * sprite.Radius, sprite.Color, SpriteFadeFrom);
+        foreach (var sprite in sprites)
+            if (part == Part.All || sprite.Bounds.Overlaps(_region)) _softBatch.AddQuad(sprite.Centre, right * sprite.Radius, up * sprite.Radius, sprite.Color, SpriteFadeFrom);
     }
 
     private void DrawOpaque(Part part)
@@ -165,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
         _counters.Mesh(_opaqueBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
         _collected.Cells.Sort(CellsNearFirst);
         foreach (var cell in _collected.Cells)
-            if (Takes(part, cell.Moving)) _counters.Mesh(cell.Cell.Batch!.Draw(_materials.PerVertex, Mirror.ForDrawing(cell.Cell.Root.WorldMatrix)));
+            if (Takes(part, cell.Moving, cell.Bounds)) _counters.Mesh(cell.Cell.Batch!.Draw(_materials.PerVertex, Mirror.ForDrawing(cell.Cell.Root.WorldMatrix)));
     }
 
     private void DrawBlended()

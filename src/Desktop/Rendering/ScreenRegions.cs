@@ -62,6 +62,30 @@ public sealed class ScreenRegions
         if (x1 > x0 && y1 > y0) _rects.Add(new ScreenRect(x0, y0, x1 - x0, y1 - y0));
     }
 
+    /// <summary>
+    /// The parts of <paramref name="others"/> that lie outside these regions, as rectangles written into
+    /// <paramref name="into"/> (cleared first), which is returned.
+    /// </summary>
+    public List<ScreenRect> Outside(List<ScreenRect> others, List<ScreenRect> into)
+    {
+        into.Clear();
+        into.AddRange(others);
+        foreach (var cut in _rects)
+            for (var i = into.Count - 1; i >= 0; i--)
+            {
+                var r = into[i];
+                if (!r.Overlaps(cut)) continue;
+                into.RemoveAt(i);
+                // What is left of r round the cut: the bands above and below it, then the pieces beside it.
+                if (r.Y < cut.Y) into.Add(new ScreenRect(r.X, r.Y, r.Width, cut.Y - r.Y));
+                if (cut.Bottom < r.Bottom) into.Add(new ScreenRect(r.X, cut.Bottom, r.Width, r.Bottom - cut.Bottom));
+                var (top, bottom) = (Math.Max(r.Y, cut.Y), Math.Min(r.Bottom, cut.Bottom));
+                if (r.X < cut.X) into.Add(new ScreenRect(r.X, top, cut.X - r.X, bottom - top));
+                if (cut.Right < r.Right) into.Add(new ScreenRect(cut.Right, top, r.Right - cut.Right, bottom - top));
+            }
+        return into;
+    }
+
     /// <summary>Merges the regions as described above.</summary>
     public void Merge()
     {
