@@ -39,7 +39,7 @@ public sealed class RoutineScheduler
         else Spare(r);
     }
 
-    private readonly Stack<Routine> _spareRoutines = new();
+    private readonly Stack<Routine> _spareRoutines = new(16);
 
     /// <summary>Ended routines started without a handle, kept for the next.</summary>
     internal int SpareRoutineCount => _spareRoutines.Count;

@@ -60,7 +60,7 @@ public sealed partial class PlayerController
     }
 
     // A text floats up at every gate, pickup and pool tick: the steps of the ones that ended are reused.
-    private readonly Stack<FloatingTextSteps> _spareTextSteps = new();
+    private readonly Stack<FloatingTextSteps> _spareTextSteps = new(8);
 
     /// <summary>
     /// The steps of <see cref="textup"/>, one per frame, written out so that they can be reused: the

@@ -21,7 +21,7 @@ public sealed partial class PlayerController
     public void limitmovementtemporarily(float tm) => RunCoroutine(limitmovement(tm));
 
     // Every bend starts one: the steps of the ones that ended are reused, and so is their wait while the time is the same.
-    private readonly Stack<LimitSteps> _spareLimitSteps = new();
+    private readonly Stack<LimitSteps> _spareLimitSteps = new(4);
 
     /// <summary>The steps of <see cref="limitmovement"/>, written out so that they can be reused: halve the range, wait, restore it.</summary>
     private sealed class LimitSteps : IEnumerator
