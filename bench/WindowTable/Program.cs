@@ -97,7 +97,7 @@ public static partial class Program
             double? Cpu(string s) => results.TryGetValue((side, s), out var l) ? Median(l.Select(r => r.Cores)) : null;
             var running = Cpu("running");
             var empty = Cpu("empty loop");
-            foreach (var s in new[] { "paused (Escape)", "result screen", "unfocused" })
+            foreach (var s in new[] { "paused (Escape)", "result screen", "win screen", "unfocused" })
                 if (Cpu(s) is { } cpu && running is { } run && empty is { } e)
                     text.Append(C, $"- {side}, {s}: {cpu / run:F2}× running, {cpu / e:F2}× the empty loop\n");
         }

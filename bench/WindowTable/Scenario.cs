@@ -35,6 +35,10 @@ internal sealed record Scenario(string Name, string[] Options, double From, doub
         // starts the run, which goes straight on into an obstacle by 34 s; the fail screen then stays, as
         // nobody presses TRY AGAIN.
         new("result screen", ["--press", "Enter@2,Space@3", "--seconds", "46"], 35, 45),
+        // The same, on level 1 without its obstacles (a level file kept beside the tool): the run reaches
+        // the finish, the character lands by its grave by about 52 s and cheers on the win screen, which
+        // stays, as nobody presses NEXT LEVEL.
+        new("win screen", ["--level", Path.Combine(AppContext.BaseDirectory, "levels", "win-screen.json"), "--press", "Enter@2,Space@3", "--seconds", "66"], 54, 64),
         // Without the bot nothing is pressed: the title where there is one, else the level waiting for its first press.
         new("title, or the level before its first press", ["--seconds", "20"], 6, 18),
         new("unfocused", ["--autoplay", "--seconds", "20"], 9, 19) { Actions = [(1.5, WindowAction.Focus), (6, WindowAction.FocusElsewhere)] },

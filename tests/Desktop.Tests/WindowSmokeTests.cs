@@ -120,8 +120,10 @@ public sealed class WindowSmokeTests : IDisposable
     [SkippableFact]
     public void An_interstitial_from_the_test_canvas_covers_the_game_with_its_ad_mark()
     {
-        // Pressed about 2.5 s in; its close control becomes usable 2 s later, so at 4 s it is still up.
-        var image = Screenshot("interstitial", "--seconds", "4", "--ad-test", "interstitial");
+        // On a first start the bot answers the consent page, so the ad is pressed about 3.3 s in; its close
+        // control becomes usable 2 s later and the bot reads it for a second before it closes it. At 5 s
+        // the ad is up with the most room either side, for a machine too busy to keep to the usual times.
+        var image = Screenshot("interstitial", "--seconds", "5", "--ad-test", "interstitial");
 
         // The yellow "Ad" mark at the top left, where the HUD's timer would be.
         var mark = image.ShareNear(17, 21, 27, 45, (255, 214, 51));

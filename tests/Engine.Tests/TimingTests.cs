@@ -102,4 +102,32 @@ public sealed class TimingTests
         for (var i = 0; i < 15; i++) world.Step(0.1f);
         Assert.Equal(new[] { "ping@11" }, host.Journal);
     }
+
+    private static List<string> Journal(bool withHandle)
+    {
+        var (world, host) = Setup();
+        void Begin(IEnumerator body)
+        {
+            if (withHandle) host.StartCoroutine(body);
+            else host.RunCoroutine(body);
+        }
+        // Overlapping routines of each kind of wait, and one started again after others ended.
+        Begin(host.WaitGame(0.25f));
+        Begin(host.EveryFrame());
+        world.Step(0.1f);
+        Begin(host.WaitReal(0.15f));
+        for (var i = 0; i < 5; i++) world.Step(0.1f);
+        Begin(host.EveryFrame());
+        Begin(host.WaitGame(0f));
+        for (var i = 0; i < 4; i++) world.Step(0.1f);
+        Assert.Equal(0, world.Routines.ActiveRoutineCount);
+        if (!withHandle) Assert.Equal(3, world.Routines.SpareRoutineCount);
+        return host.Journal;
+    }
+
+    [Fact]
+    public void A_routine_started_without_a_handle_runs_as_one_with_a_handle_and_its_bookkeeping_is_kept_for_the_next()
+    {
+        Assert.Equal(Journal(withHandle: true), Journal(withHandle: false));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace LifespanRun.Desktop.Rendering;
@@ -18,7 +17,7 @@ public static unsafe class FrameClear
     private const uint StencilBit = 0x400;
 
     // The address of the library's pointer to the driver's clear; the pointer is filled once a window opens.
-    private static readonly IntPtr ClearPointer = Find();
+    private static readonly IntPtr ClearPointer = LoadedGl.Find("glad_glClear");
 
     /// <summary>Whether the window library's loaded clear is reachable (else its own clear is used).</summary>
     public static bool ClearsAllBuffers => ClearPointer != IntPtr.Zero;
@@ -34,18 +33,5 @@ public static unsafe class FrameClear
         }
         Rlgl.ClearColor(0, 0, 0, 255);
         clear(ColourBit | DepthBit | StencilBit);
-    }
-
-    private static IntPtr Find()
-    {
-        try
-        {
-            return NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-                && NativeLibrary.TryGetExport(library, "glad_glClear", out var pointer) ? pointer : IntPtr.Zero;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException)
-        {
-            return IntPtr.Zero;
-        }
     }
 }

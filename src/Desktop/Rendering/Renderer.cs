@@ -18,6 +18,22 @@ public sealed class Renderer : IDisposable
     private readonly RoundedShape _shapes;
     private readonly StillPicture _still = new();
     private readonly OffscreenPicture _picture = new();
+    // The still part of the scene with its depths, which the movers are drawn over.
+    private readonly OffscreenPicture _stillScene = new(OffscreenPicture.Depths.InTexture);
+    // The still labels and the UI's unchanged elements alone, over nothing, their colours multiplied by
+    // their coverage: put over a region in one blended copy, they look as drawn there one by one.
+    private readonly OffscreenPicture _overlay = new(OffscreenPicture.Depths.None);
+    private readonly ScreenRegions _regions = new();
+    // The last composed frame's regions, for a frame drawn over it in the same buffer.
+    private readonly List<ScreenRect> _lastRegions = new(ScreenRegions.MaxRegions);
+    private readonly List<ScreenRect> _uncovered = new(4 * ScreenRegions.MaxRegions);
+    private readonly BackBufferStamp _stamp = new();
+
+    /// <summary>
+    /// Past this share of the screen drawn anew, a frame is drawn in full: the kept picture's copy and the
+    /// regions' passes would cost about as much.
+    /// </summary>
+    private const double MaxComposedShare = 0.5;
 
     /// <param name="fontAtlas">The font's atlas, when its building was started before the window opened.</param>
     public Renderer(Task<FontAtlas?>? fontAtlas = null)
@@ -92,12 +108,38 @@ public sealed class Renderer : IDisposable
         _stillKey = key.Value;
         key.Add(_ui.Key);
         FrameKey = key.Value;
+        _stillPartKey = StillPartKey(world, prefixes);
+        _uiLater = _above < prefixes.Count;
+    }
+
+    private bool _uiLater;
+
+    /// <summary>
+    /// The key of the picture without its movers, and the regions they cover, when the view holds and
+    /// the regions take little enough of the screen; else null.
+    /// </summary>
+    private ulong? StillPartKey(World world, List<ulong> prefixes)
+    {
+        var collected = _scene.Collected;
+        if (!collected.Composable) return null;
+        _regions.Clear(world.Screen.Width, world.Screen.Height);
+        foreach (var r in collected.MoverRects) _regions.Add(r);
+        foreach (var r in _worldLabels.MovingRects) _regions.Add(r);
+        _regions.Merge();
+        if (_regions.Area > MaxComposedShare * world.Screen.Width * world.Screen.Height) return null;
+        var key = new PictureHash();
+        key.Add(collected.StillKey);
+        key.Add(_worldLabels.StillKey);
+        key.Add(_above);
+        if (_above > 0) key.Add(prefixes[_above - 1]);
+        return key.Value;
     }
 
     /// <summary>A hash of everything the prepared frame draws: two frames with the same key look the same.</summary>
     public ulong FrameKey { get; private set; }
 
     private ulong _stillKey;
+    private ulong? _stillPartKey;
     private int _above;
     private readonly List<ulong> _lastPrefixes = new(256);
     private bool _hasCamera;
@@ -113,9 +155,15 @@ public sealed class Renderer : IDisposable
     {
         var hasCamera = _hasCamera;
         var above = _above;
-        LastFrame = _still.Next(_stillKey);
+        LastFrame = _still.Next(_stillKey, _stillPartKey);
         var width = world.Screen.Width;
         var height = world.Screen.Height;
+        if (LastFrame is StillFrame.Compose or StillFrame.ComposeIntoPicture)
+        {
+            Compose(width, height, above, into);
+            return;
+        }
+        _stamp.Forget();
         if (LastFrame == StillFrame.DrawDirect)
         {
             DrawBelow(hasCamera, int.MaxValue);
@@ -137,6 +185,91 @@ public sealed class Renderer : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>
+    /// A frame whose scene stands but for its movers: the still part of the scene is kept with its depths,
+    /// a copy of it with the still labels and the UI's unchanged elements over it, and those labels and
+    /// elements alone (<see cref="_overlay"/>). Each frame the copy is put on screen, and in each region
+    /// where something moves the still scene's colours and depths are put back, the movers and the moving
+    /// labels drawn over them and the overlay over those, so a region looks as the whole frame drawn anew
+    /// would there (to a level of colour in 255, from the overlay's rounding). The UI's other elements are
+    /// drawn over all of it. Where the window's buffer still holds the last composed frame over the same
+    /// kept pictures (<see cref="BackBufferStamp"/>) and no UI element is drawn over all of it, only what
+    /// the last frame's regions covered outside this frame's gets the copy back, instead of the whole screen.
+    /// </summary>
+    private void Compose(int width, int height, int above, RenderTexture2D? into)
+    {
+        var remade = _stillScene.Ensure(width, height) | _picture.Ensure(width, height) | _overlay.Ensure(width, height);
+        var rebuilt = remade || LastFrame == StillFrame.ComposeIntoPicture;
+        // The stamp is read before anything of this frame is drawn; over a rebuilt picture it does not count.
+        var onLast = into == null && !_uiLater && _stamp.HoldsLastFrame() && !rebuilt;
+        if (rebuilt)
+        {
+            _counters.Flush2D();
+            if (into != null) Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_stillScene.Target);
+            FrameClear.Black();
+            _scene.DrawStill();
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_picture.Target);
+            _stillScene.Draw(0, 0, _counters);
+            DrawLabelsAndUi(WorldLabelRenderer.Which.Still, above);
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(_overlay.Target);
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+            // Colours blend as usual; coverage adds up as one layer over another would let through less.
+            Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            DrawLabelsAndUi(WorldLabelRenderer.Which.Still, above);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            if (into is { } target) Raylib.BeginTextureMode(target);
+        }
+        if (onLast)
+            foreach (var region in _regions.Outside(_lastRegions, _uncovered))
+            {
+                _counters.Flush2D();
+                Raylib.BeginScissorMode(region.X, region.Y, region.Width, region.Height);
+                _picture.Draw(0, 0, _counters);
+                Raylib.EndScissorMode();
+            }
+        else _picture.Draw(0, 0, _counters);
+        foreach (var region in _regions.Rects)
+        {
+            _counters.Flush2D();
+            Raylib.BeginScissorMode(region.X, region.Y, region.Width, region.Height);
+            // The region's depths start at the far end, so every kept depth put back passes the test.
+            FrameClear.Black();
+            _scene.FillMovers(region);
+            _scene.DrawMovers(_stillScene.Target);
+            DrawLabelsAndUi(WorldLabelRenderer.Which.Moving, 0);
+            _overlay.Draw(0, 0, _counters, premultiplied: true);
+            Raylib.EndScissorMode();
+        }
+        _lastRegions.Clear();
+        _lastRegions.AddRange(_regions.Rects);
+        if (_uiLater)
+        {
+            Raylib.BeginShaderMode(_font.Shader);
+            _ui.Draw(above);
+            _counters.Flush2D();
+            Raylib.EndShaderMode();
+        }
+        if (into == null && !_uiLater) _stamp.Leave(height);
+        else _stamp.Forget();
+    }
+
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    private void DrawLabelsAndUi(WorldLabelRenderer.Which labels, int uiTo)
+    {
+        Raylib.BeginShaderMode(_font.Shader);
+        _worldLabels.Draw(labels);
+        _ui.Draw(0, uiTo);
+        _counters.Flush2D();
+        Raylib.EndShaderMode();
+    }
+
     /// <summary>The scene (or the sky alone), its world labels and the screen UI's elements below <paramref name="uiTo"/>.</summary>
     private void DrawBelow(bool hasCamera, int uiTo)
     {
@@ -144,11 +277,7 @@ public sealed class Renderer : IDisposable
         FrameClear.Black();
         if (hasCamera) _scene.Draw();
         else _scene.DrawSkyOnly();
-        Raylib.BeginShaderMode(_font.Shader);
-        _worldLabels.Draw();
-        _ui.Draw(0, uiTo);
-        _counters.Flush2D();
-        Raylib.EndShaderMode();
+        DrawLabelsAndUi(WorldLabelRenderer.Which.All, uiTo);
     }
 
     public void Dispose()
@@ -156,6 +285,8 @@ public sealed class Renderer : IDisposable
         _scene.Dispose();
         _shapes.Dispose();
         _picture.Dispose();
+        _stillScene.Dispose();
+        _overlay.Dispose();
         _font.Dispose();
         _counters.Dispose();
     }

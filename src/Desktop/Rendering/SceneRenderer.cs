@@ -12,12 +12,15 @@ namespace LifespanRun.Desktop.Rendering;
 /// front; last the soft quads in one batch: the blob shadows on the ground, then the particles as round
 /// sprites facing the camera, far first. Opaque surfaces are drawn without blending. Objects and cells
 /// out of view are skipped. All drawing goes through <see cref="Mirror"/>.
+/// The scene can also be drawn in two parts (see <see cref="SceneCollector"/>): the still part alone,
+/// into a picture that keeps its depths, and the movers over that picture put back (<see cref="PictureRestore"/>).
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly DrawCounters _counters;
     private readonly ShadedMaterials _materials = new();
     private readonly SkyBackground _sky = new();
+    private readonly PictureRestore _restore = new();
     private readonly PrimitiveMeshes _meshes;
     private readonly SceneCollector _collected;
     private readonly GeometryBatch _opaqueBatch = new(dynamic: true);
@@ -26,7 +29,7 @@ public sealed class SceneRenderer : IDisposable
     // Comparisons kept in fields: sorting with a comparer object wraps its method in a new delegate every call.
     private static readonly Comparison<SceneCollector.DrawItem> NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<SceneCollector.DrawItem> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
-    private static readonly Comparison<(StaticGeometry.Cell cell, float depth)> CellsNearFirst = (a, b) => a.depth.CompareTo(b.depth);
+    private static readonly Comparison<SceneCollector.CellItem> CellsNearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<SceneCollector.Sprite> SpritesFarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
     /// <summary>Where a particle's edge starts to fade (share of its radius), and a shadow's.</summary>
@@ -77,38 +80,103 @@ public sealed class SceneRenderer : IDisposable
     public void DrawSkyOnly() => _counters.Mesh(_sky.Draw(null));
 
     /// <summary>Draws what <see cref="Prepare"/> collected.</summary>
-    public void Draw()
+    public void Draw() => Draw(Part.All);
+
+    /// <summary>Draws the still part of what <see cref="Prepare"/> collected: all of it but the movers.</summary>
+    public void DrawStill() => Draw(Part.Still);
+
+    /// <summary>Which of the collected things a draw takes.</summary>
+    private enum Part { All, Still, Movers }
+
+    private bool Takes(Part part, bool moving, in ScreenRect bounds) => part switch
+    {
+        Part.Still => !moving,
+        Part.Movers => moving && bounds.Overlaps(_region),
+        _ => true,
+    };
+
+    private void Draw(Part part)
     {
         if (SceneCamera is not { } camera) return;
+        Fill(part);
+        Begin3D(camera);
+        DrawOpaque(part);
+        _counters.Mesh(_sky.Draw(camera));
+        DrawBlended();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Fills the batches with the movers that reach into <paramref name="region"/>, for <see cref="DrawMovers"/>.</summary>
+    public void FillMovers(ScreenRect region)
+    {
+        _region = region;
+        Fill(Part.Movers);
+    }
+
+    private ScreenRect _region;
+
+    /// <summary>
+    /// Puts <paramref name="still"/> (the still part, drawn with its depths) back and draws the movers
+    /// filled by <see cref="FillMovers"/> over it; with the region's scissor set, only there.
+    /// </summary>
+    public void DrawMovers(RenderTexture2D still)
+    {
+        if (SceneCamera is not { } camera) return;
+        Begin3D(camera);
+        _counters.Mesh(_restore.Draw(still));
+        DrawOpaque(Part.Movers);
+        DrawBlended();
+        Raylib.EndMode3D();
+    }
+
+    private void Begin3D(EngineCamera camera)
+    {
         _materials.SetLightDirection(Mirror.Point(camera.lightDirection));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         _counters.Flush2D();
         Raylib.BeginMode3D(_collected.Camera);
-        // Opaque surfaces replace what is behind them: blending them would only cost the rasteriser.
-        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Fills the moving batches with the part's opaque and translucent things, shadows and particles, each in its order.</summary>
+    private void Fill(Part part)
+    {
         _collected.Opaque.Sort(NearFirst);
         _opaqueBatch.Clear();
-        foreach (var item in _collected.Opaque) Add(_opaqueBatch, item);
-        _counters.Mesh(_opaqueBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
-        _collected.Cells.Sort(CellsNearFirst);
-        foreach (var (cell, _) in _collected.Cells)
-            _counters.Mesh(cell.Batch!.Draw(_materials.PerVertex, Mirror.ForDrawing(cell.Root.WorldMatrix)));
-        _counters.Mesh(_sky.Draw(camera));
-        Rlgl.EnableColorBlend();
+        foreach (var item in _collected.Opaque)
+            if (Takes(part, item.Moving, item.Bounds)) Add(_opaqueBatch, item);
         _collected.Translucent.Sort(FarFirst);
         _translucentBatch.Clear();
-        foreach (var item in _collected.Translucent) Add(_translucentBatch, item);
-        _counters.Mesh(_translucentBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
+        foreach (var item in _collected.Translucent)
+            if (Takes(part, item.Moving, item.Bounds)) Add(_translucentBatch, item);
         // Shadows first, so every sprite is drawn over them.
         _softBatch.Clear();
-        foreach (var shadow in _collected.Shadows) _softBatch.AddQuad(shadow.Centre, shadow.Right, shadow.Forward, shadow.Color, ShadowFadeFrom);
+        foreach (var shadow in _collected.Shadows)
+            if (Takes(part, shadow.Moving, shadow.Bounds)) _softBatch.AddQuad(shadow.Centre, shadow.Right, shadow.Forward, shadow.Color, ShadowFadeFrom);
+        if (part == Part.Still) return;
         var sprites = _collected.Sprites;
         sprites.Sort(SpritesFarFirst);
+        var camera = SceneCamera!;
         var right = Mirror.Point(camera.Node.Right);
         var up = Mirror.Point(camera.Node.Up);
-        foreach (var sprite in sprites) _softBatch.AddQuad(sprite.Centre, right * sprite.Radius, up * sprite.Radius, sprite.Color, SpriteFadeFrom);
+        foreach (var sprite in sprites)
+            if (part == Part.All || sprite.Bounds.Overlaps(_region)) _softBatch.AddQuad(sprite.Centre, right * sprite.Radius, up * sprite.Radius, sprite.Color, SpriteFadeFrom);
+    }
+
+    private void DrawOpaque(Part part)
+    {
+        // Opaque surfaces replace what is behind them: blending them would only cost the rasteriser.
+        Rlgl.DisableColorBlend();
+        _counters.Mesh(_opaqueBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
+        _collected.Cells.Sort(CellsNearFirst);
+        foreach (var cell in _collected.Cells)
+            if (Takes(part, cell.Moving, cell.Bounds)) _counters.Mesh(cell.Cell.Batch!.Draw(_materials.PerVertex, Mirror.ForDrawing(cell.Cell.Root.WorldMatrix)));
+    }
+
+    private void DrawBlended()
+    {
+        Rlgl.EnableColorBlend();
+        _counters.Mesh(_translucentBatch.Draw(_materials.PerPixel, Matrix4x4.Identity));
         _counters.Mesh(DrawSoft());
-        Raylib.EndMode3D();
     }
 
     /// <summary>
@@ -141,6 +209,7 @@ public sealed class SceneRenderer : IDisposable
         _softBatch.Dispose();
         _collected.Dispose();
         _sky.Dispose();
+        _restore.Dispose();
         _materials.Dispose();
     }
 }

@@ -43,16 +43,26 @@ public sealed unsafe class SkyBackground : IDisposable
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _quad = new Mesh(4, 2);
-        _quad.AllocVertices();
-        _quad.AllocColors();
-        _quad.AllocNormals();
-        _quad.Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort));
+        _quad = LoadScreenQuad(colours: true);
+    }
+
+    /// <summary>
+    /// A quad over the whole screen, its corners given in clip space (bottom left, bottom right, top right,
+    /// top left) for a vertex shader that passes them on; with colours, they can be changed in place.
+    /// </summary>
+    internal static Mesh LoadScreenQuad(bool colours)
+    {
+        var quad = new Mesh(4, 2);
+        quad.AllocVertices();
+        if (colours) quad.AllocColors();
+        quad.AllocNormals();
+        quad.Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort));
         float[] corners = [-1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0];
-        for (var i = 0; i < corners.Length; i++) _quad.Vertices[i] = corners[i];
+        for (var i = 0; i < corners.Length; i++) quad.Vertices[i] = corners[i];
         ushort[] indices = [0, 1, 2, 0, 2, 3];
-        for (var i = 0; i < indices.Length; i++) _quad.Indices[i] = indices[i];
-        Raylib.UploadMesh(ref _quad, true);
+        for (var i = 0; i < indices.Length; i++) quad.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref quad, colours);
+        return quad;
     }
 
     /// <summary>Draws the sky; inside the 3D pass it fills only the pixels the scene left empty.</summary>

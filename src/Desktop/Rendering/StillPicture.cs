@@ -1,6 +1,6 @@
 namespace LifespanRun.Desktop.Rendering;
 
-/// <summary>How a frame is made from its key (see <see cref="StillPicture.Next"/>).</summary>
+/// <summary>How a frame is made from its keys (see <see cref="StillPicture.Next"/>).</summary>
 public enum StillFrame
 {
     /// <summary>The picture changed since the last frame: drawn in full, straight into the frame.</summary>
@@ -9,41 +9,57 @@ public enum StillFrame
     DrawIntoPicture,
     /// <summary>The kept picture is this frame's: copied, nothing of it drawn again.</summary>
     Reuse,
+    /// <summary>The still part is the same as in the last frame, not yet kept: drawn once into the kept pictures, then composed.</summary>
+    ComposeIntoPicture,
+    /// <summary>The kept still part is this frame's: copied, and only the movers drawn over it.</summary>
+    Compose,
 }
 
 /// <summary>
 /// Decides when the part of a frame that stands still is drawn once and kept: a picture whose key (a
 /// hash of what it is drawn from) is the same two frames running is drawn into an off-screen picture
 /// and reused for as long as the key stays; the first frame with another key draws in full again.
-/// A picture that keeps changing is never copied about. Counts the full draws.
+/// Where the whole picture changes but its still part (all but the movers) has a key that holds, the
+/// still part is kept instead and the movers are drawn over it each frame. A picture that keeps
+/// changing is never copied about. Counts the full draws.
 /// </summary>
 public sealed class StillPicture
 {
+    private enum Kept { Nothing, Whole, StillPart }
+
     private ulong _previous;
     private bool _hasPrevious;
-    private ulong _kept;
-    private bool _hasKept;
+    private ulong? _previousPart;
+    private Kept _kept;
+    private ulong _keptKey;
 
     /// <summary>Frames whose still part was drawn in full (straight or into the kept picture).</summary>
     public long FullDraws { get; private set; }
 
-    public StillFrame Next(ulong key)
+    /// <param name="key">The whole picture's key.</param>
+    /// <param name="stillPart">The key of the picture without its movers, when it can be composed (else null).</param>
+    public StillFrame Next(ulong key, ulong? stillPart = null)
     {
         var repeated = _hasPrevious && key == _previous;
+        var partRepeated = stillPart is { } part && _previousPart == part;
         _previous = key;
         _hasPrevious = true;
-        if (!repeated)
-        {
-            FullDraws++;
-            return StillFrame.DrawDirect;
-        }
-        if (_hasKept && _kept == key) return StillFrame.Reuse;
-        _kept = key;
-        _hasKept = true;
+        _previousPart = stillPart;
+        if (repeated) return Keep(Kept.Whole, key, StillFrame.Reuse, StillFrame.DrawIntoPicture);
+        if (partRepeated) return Keep(Kept.StillPart, stillPart!.Value, StillFrame.Compose, StillFrame.ComposeIntoPicture);
         FullDraws++;
-        return StillFrame.DrawIntoPicture;
+        return StillFrame.DrawDirect;
+    }
+
+    private StillFrame Keep(Kept kind, ulong key, StillFrame reuse, StillFrame draw)
+    {
+        if (_kept == kind && _keptKey == key) return reuse;
+        _kept = kind;
+        _keptKey = key;
+        FullDraws++;
+        return draw;
     }
 
     /// <summary>The kept picture is gone (its texture was given back): the next still frame draws it again.</summary>
-    public void Forget() => _hasKept = false;
+    public void Forget() => _kept = Kept.Nothing;
 }

@@ -10,6 +10,7 @@ public sealed class ViewFrustum
     private float _far;
     private Vector2 _sideX; // normalised (1, tan) of the left/right planes
     private Vector2 _sideY;
+    private Matrix4x4 _projection;
 
     public void Set(Vector3 eye, Vector3 target, Vector3 up, float fovYDegrees, float aspect, float near, float far)
     {
@@ -20,6 +21,74 @@ public sealed class ViewFrustum
         var tx = ty * aspect;
         _sideX = Vector2.Normalize(new Vector2(1f, tx));
         _sideY = Vector2.Normalize(new Vector2(1f, ty));
+        // The window library's projection for the same view (its frustum from the near and far planes).
+        _projection = Matrix4x4.CreatePerspectiveFieldOfView(fovYDegrees * MathF.PI / 180f, aspect, near, far);
+    }
+
+    /// <summary>
+    /// The pixels of a <paramref name="width"/> × <paramref name="height"/> screen that a convex shape with
+    /// these corners (drawing frame) can cover, a pixel to spare on each side; empty when it lies wholly
+    /// behind the near plane. Where it crosses that plane, the points where the lines between its corners
+    /// in front and behind meet the plane stand in for those behind, so the part in front is bounded.
+    /// </summary>
+    public ScreenRect ScreenBounds(ReadOnlySpan<Vector3> corners, int width, int height)
+    {
+        Span<Vector3> view = stackalloc Vector3[corners.Length];
+        var box = new ClipBox();
+        var front = 0;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            view[i] = Vector3.Transform(corners[i], _view);
+            if (-view[i].Z < _near) continue;
+            front++;
+            box.Add(Vector4.Transform(new Vector4(view[i], 1f), _projection));
+        }
+        if (front == 0) return default;
+        if (front < corners.Length)
+            for (var i = 0; i < view.Length; i++)
+            {
+                if (-view[i].Z < _near) continue;
+                for (var j = 0; j < view.Length; j++)
+                {
+                    if (-view[j].Z >= _near) continue;
+                    var t = (-_near - view[i].Z) / (view[j].Z - view[i].Z);
+                    box.Add(Vector4.Transform(new Vector4(Vector3.Lerp(view[i], view[j], t), 1f), _projection));
+                }
+            }
+        return box.Pixels(width, height);
+    }
+
+    /// <summary>The pixels a box (±<paramref name="half"/> placed by <paramref name="toDrawing"/>) can cover; see above.</summary>
+    public ScreenRect ScreenBounds(in Matrix4x4 toDrawing, Vector3 half, int width, int height)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var k = 0; k < 8; k++)
+            corners[k] = Vector3.Transform(new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z), toDrawing);
+        return ScreenBounds(corners, width, height);
+    }
+
+    /// <summary>The box round projected points, in normalised device coordinates.</summary>
+    private struct ClipBox()
+    {
+        private float _minX = float.MaxValue, _minY = float.MaxValue, _maxX = float.MinValue, _maxY = float.MinValue;
+
+        public void Add(Vector4 clip)
+        {
+            var x = clip.X / clip.W;
+            var y = clip.Y / clip.W;
+            (_minX, _maxX) = (MathF.Min(_minX, x), MathF.Max(_maxX, x));
+            (_minY, _maxY) = (MathF.Min(_minY, y), MathF.Max(_maxY, y));
+        }
+
+        /// <summary>The pixels it covers (y down), a pixel to spare on each side, clamped to the screen.</summary>
+        public readonly ScreenRect Pixels(int width, int height)
+        {
+            var x0 = Math.Clamp((int)MathF.Floor((_minX * 0.5f + 0.5f) * width) - 1, 0, width);
+            var y0 = Math.Clamp((int)MathF.Floor((0.5f - _maxY * 0.5f) * height) - 1, 0, height);
+            var x1 = Math.Clamp((int)MathF.Ceiling((_maxX * 0.5f + 0.5f) * width) + 1, 0, width);
+            var y1 = Math.Clamp((int)MathF.Ceiling((0.5f - _minY * 0.5f) * height) + 1, 0, height);
+            return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        }
     }
 
     /// <summary>Distance in front of the camera (positive ahead), for sorting.</summary>

@@ -31,6 +31,9 @@ public sealed class FrameStats
     private long _updated = -1;
     private long _drawn = -1;
     private long _bytesAtStart;
+    private long _bytesAtUpdate = -1;
+    private int _allocatingFrames;
+    private int _allocatingUpdates;
     private double _cpuAtFrameStart = double.NaN;
     private long _kindClock;
     private readonly List<double>[] _rasterised = Enum.GetValues<ScreenKind>().Select(_ => new List<double>()).ToArray();
@@ -45,11 +48,16 @@ public sealed class FrameStats
     {
         _updated = _drawn = -1;
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _bytesAtUpdate = -1;
         _frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>The world has stepped: drawing is timed from here.</summary>
-    public void Updated() => _updated = Stopwatch.GetTimestamp();
+    public void Updated()
+    {
+        _updated = Stopwatch.GetTimestamp();
+        _bytesAtUpdate = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>The frame is drawn: presenting is timed from here.</summary>
     public void Drawn() => _drawn = Stopwatch.GetTimestamp();
@@ -69,12 +77,13 @@ public sealed class FrameStats
         var end = Stopwatch.GetTimestamp();
         if (kind is { } k) CountKind(k, end, presented: counters != null);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        var allocatedInUpdate = _bytesAtUpdate < 0 ? allocated : _bytesAtUpdate - _bytesAtStart;
         var updated = _updated < 0 ? end : _updated;
         var drawn = _drawn < 0 ? end : _drawn;
-        Add(Milliseconds(_frameStart, updated), Milliseconds(updated, drawn), Milliseconds(drawn, end), allocated, counters);
+        Add(Milliseconds(_frameStart, updated), Milliseconds(updated, drawn), Milliseconds(drawn, end), allocated, allocatedInUpdate, counters);
     }
 
-    private void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes, DrawCounters? drawn)
+    private void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes, long allocatedInUpdate, DrawCounters? drawn)
     {
         if (++_seen <= WarmUpFrames)
         {
@@ -89,6 +98,8 @@ public sealed class FrameStats
             _glyphs.Add(drawn.Glyphs);
         }
         _allocated.Add(allocatedBytes);
+        if (allocatedBytes > 0) _allocatingFrames++;
+        if (allocatedInUpdate > 0) _allocatingUpdates++;
         _update.Add(updateMs);
         _draw.Add(drawMs);
         _present.Add(presentMs);
@@ -136,7 +147,7 @@ public sealed class FrameStats
             Line(text, "presenting", _present);
         }
         Line(text, "frame", _total);
-        text.Append(c, $"  {"allocated",-12} {Percentile(_allocated, 50),8:F0} / {Percentile(_allocated, 99),8:F0} bytes of managed memory per frame\n");
+        text.Append(c, $"  {"allocated",-12} {Percentile(_allocated, 50),8:F0} / {Percentile(_allocated, 99),8:F0} bytes of managed memory per frame; {_allocatingFrames} of {Count} frames allocate, {_allocatingUpdates} in their update (input and the world's step)\n");
         if (_drawCalls.Count > 0)
         {
             text.Append(c, $"  {"draw calls",-12} {Percentile(_drawCalls, 50),8:F0} / {Percentile(_drawCalls, 99),8:F0} per frame (meshes and 2D batch draws)\n");
@@ -163,6 +174,7 @@ public sealed class FrameStats
         ScreenKind.Running => "running",
         ScreenKind.Flight => "flight",
         ScreenKind.Still => "still",
+        ScreenKind.Composed => "composed",
         ScreenKind.Minimised => "minimised",
         _ => "splash",
     };

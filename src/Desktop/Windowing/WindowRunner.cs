@@ -30,7 +30,9 @@ public static class WindowRunner
     private static ScreenKind Kind(LifespanRun.Engine.World world, Renderer renderer, bool presented, bool minimised)
     {
         if (minimised) return ScreenKind.Minimised;
-        if (!presented || renderer.LastFrame != StillFrame.DrawDirect) return ScreenKind.Still;
+        if (!presented) return ScreenKind.Still;
+        if (renderer.LastFrame is StillFrame.Compose or StillFrame.ComposeIntoPicture) return ScreenKind.Composed;
+        if (renderer.LastFrame != StillFrame.DrawDirect) return ScreenKind.Still;
         if (world.Scenes.ActiveSceneIndex == 0) return ScreenKind.Other;
         return PlayerController.instance is { camposindex: > 0 } ? ScreenKind.Flight : ScreenKind.Running;
     }

@@ -49,7 +49,13 @@ public sealed class Animator : Component
         return null;
     }
 
-    public AnimatorState? FindState(string name) => _states.Find(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        // A loop, not a predicate: a predicate that holds the name is made anew at every transition.
+        foreach (var s in _states)
+            if (s.Name == name) return s;
+        return null;
+    }
 
     protected internal override void Update()
     {

@@ -90,6 +90,9 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>Starts a timed routine as <see cref="StartCoroutine"/> does, for a caller that keeps no handle to it: starting it makes nothing.</summary>
+    public void RunCoroutine(IEnumerator routine) => World.Routines.Run(this, routine);
+
     /// <summary>Calls one of this component's own operations once, after a delay in seconds of game time.</summary>
     public void Invoke(Action operation, float delaySeconds) => World.Routines.Invoke(this, operation, delaySeconds);
 

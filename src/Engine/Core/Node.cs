@@ -115,6 +115,13 @@ public sealed partial class Node
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Room for this many components and children at once, for a copy whose counts are known: no list grows step by step.</summary>
+    internal void Reserve(int components, int children)
+    {
+        if (_components.Capacity < components) _components.Capacity = components;
+        if (children > 0 && ReferenceEquals(_children, NoChildren)) _children = new List<Node>(children);
+    }
+
     internal void AttachChildUnchecked(Node child)
     {
         child.Parent = this;

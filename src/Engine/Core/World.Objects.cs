@@ -90,7 +90,7 @@ public sealed partial class World
     private readonly ClonePool _pool = new();
     private readonly bool _reuseCopies;
     // Copies made by InstantiateReused that the destroy flush removed, kept once the flush is done.
-    private readonly List<Node> _retired = new();
+    private readonly List<Node> _retired = new(16);
 
     /// <summary>
     /// <see cref="Instantiate(Node, Vector3?, Quaternion?, Node?)"/> for the short-lived copies a level makes

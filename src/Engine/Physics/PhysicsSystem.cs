@@ -10,9 +10,11 @@ public sealed class PhysicsSystem
 {
     private readonly World _world;
     private readonly List<Body> _bodies = new();
-    private HashSet<(Collider, Collider)> _current = new();
-    private HashSet<(Collider, Collider)> _previous = new();
-    private readonly List<(Collider, Collider, bool)> _events = new();
+    // Room for the overlaps of a busy moment (a pool's halves, a gate, a few coins at once), so the first of them grow nothing while the level runs.
+    private const int OverlapRoom = 16;
+    private HashSet<(Collider, Collider)> _current = new(OverlapRoom);
+    private HashSet<(Collider, Collider)> _previous = new(OverlapRoom);
+    private readonly List<(Collider, Collider, bool)> _events = new(OverlapRoom);
 
     // Every volume and body of the scene in creation order, kept as components come and go.
     private readonly List<TriggerVolume> _allVolumes = new();
@@ -23,7 +25,12 @@ public sealed class PhysicsSystem
     /// <summary>A component joined the scene (called for every one, in creation order).</summary>
     internal void Track(Component c)
     {
-        if (c is TriggerVolume v) _allVolumes.Add(v);
+        if (c is TriggerVolume v)
+        {
+            _allVolumes.Add(v);
+            // Grown with the volumes, in the frame that makes them (a level's build, the level end's rows), not in a later frame's step.
+            if (_bounds.Length < _allVolumes.Count) Array.Resize(ref _bounds, Math.Max(_allVolumes.Count, _bounds.Length * 2));
+        }
         else if (c is Body b) _allBodies.Add(b);
     }
 
@@ -37,7 +44,6 @@ public sealed class PhysicsSystem
     internal void Step()
     {
         _bodies.Clear();
-        if (_bounds.Length < _allVolumes.Count) Array.Resize(ref _bounds, Math.Max(_allVolumes.Count, _bounds.Length * 2));
         foreach (var b in _allBodies)
             if (b.IsActiveAndEnabled) _bodies.Add(b);
 

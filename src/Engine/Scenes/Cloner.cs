@@ -98,6 +98,7 @@ internal static class Cloner
     private static Node CopyNode(World world, Node original, Node? parent, bool isTemplate, CloneContext ctx, List<(Component, Component)> copies)
     {
         var node = world.CreateNode(original.Name, parent);
+        node.Reserve(original.Components.Count, original.ChildCount);
         node.IsTemplate = isTemplate;
         if (parent == null && isTemplate) world.RemoveRoot(node);
         node.LocalPosition = original.LocalPosition;

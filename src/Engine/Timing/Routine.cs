@@ -11,9 +11,25 @@ public sealed class Routine
         Body = body;
     }
 
-    public Component Owner { get; }
-    internal IEnumerator Body { get; }
+    public Component Owner { get; private set; }
+    internal IEnumerator Body { get; private set; }
     public bool IsFinished { get; internal set; }
+
+    /// <summary>Started without a handle (<see cref="Component.RunCoroutine"/>): nobody but the scheduler holds it, so it is reused once it ends.</summary>
+    internal bool Unobserved;
+
+    /// <summary>A routine that ended, unobserved, made ready for another body.</summary>
+    internal void Reset(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        IsFinished = false;
+        Kind = WaitKind.NextFrame;
+        DueTime = 0f;
+        ResumeFrame = 0;
+        Condition = null;
+        Inner = null;
+    }
 
     internal WaitKind Kind;
     internal float DueTime;

@@ -26,6 +26,32 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>
+    /// <see cref="Start"/> for a routine whose handle nobody keeps: it runs the same way, and its
+    /// bookkeeping is kept for the next such routine once it ends, so starting one makes nothing.
+    /// </summary>
+    public void Run(Component owner, IEnumerator body)
+    {
+        var r = _spareRoutines.Count > 0 ? _spareRoutines.Pop() : new Routine(owner, body) { Unobserved = true };
+        r.Reset(owner, body);
+        Advance(r);
+        if (!r.IsFinished) _routines.Add(r);
+        else Spare(r);
+    }
+
+    private readonly Stack<Routine> _spareRoutines = new(16);
+
+    /// <summary>Ended routines started without a handle, kept for the next.</summary>
+    internal int SpareRoutineCount => _spareRoutines.Count;
+
+    private void Spare(Routine r)
+    {
+        // Let go of the body and the owner: a spare holds on to nothing of its last run.
+        r.Reset(null!, null!);
+        r.IsFinished = true;
+        _spareRoutines.Push(r);
+    }
+
     internal void Invoke(Component owner, Action operation, float delay)
     {
         _calls.Add(new DelayedCall(owner, operation, _world.Time.Time + delay, _world.Time.FrameCount + 1));
@@ -69,7 +95,7 @@ public sealed class RoutineScheduler
             if (!r.Owner.Node.ActiveInHierarchy) continue;
             if (IsDue(r, frame)) Advance(r);
         }
-        _routines.RemoveAll(static r => r.IsFinished);
+        RemoveFinished();
 
         var callCount = _calls.Count;
         var removed = 0;
@@ -93,6 +119,18 @@ public sealed class RoutineScheduler
             removed++;
             p.Action();
         }
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsFinished) _routines[kept++] = r;
+            else if (r.Unobserved) Spare(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsDue(Routine r, int frame)

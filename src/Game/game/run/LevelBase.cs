@@ -120,7 +120,7 @@ public sealed class LevelBase : Component
     {
         prevforward = ornt;
         var player = PlayerController.instance;
-        player?.StartCoroutine(player.limitmovement(90f / turnsped));
+        player?.RunCoroutine(player.limitmovement(90f / turnsped));
     }
 
     /// <summary>The character reached the level end: the descent starts from here.</summary>

@@ -48,49 +48,108 @@ public sealed partial class PlayerController
         }
         feedbacktext.SetText(text[..LifetimeText.Feedback(months, text)]);
         if (_tickingPool) _poolMonths = months;
-        StartCoroutine(textup(uptime, updist, months > 0f));
+        RunCoroutine(textup(uptime, updist, months > 0f));
     }
 
     /// <summary>A clone of the feedback label rises by <paramref name="distance"/> and fades out over <paramref name="time"/> seconds (<see cref="FloatingTextMotion"/>).</summary>
     public IEnumerator textup(float time, float distance, bool pos)
     {
-        if (feedbacktext == null) yield break;
-        var template = feedbacktext.Node;
-        var clone = World.InstantiateReused(template, null, null, template.Parent);
-        clone.SetActive(true);
-        var label = clone.GetComponent<Label>()!;
-        var rect = clone.GetComponent<UiRect>();
-        var c = pos ? positivefdback : negativefdback;
-        if (rect != null) rect.anchoredPosition = initposfb;
-        label.color = c;
-        var fromPool = _tickingPool;
-        if (fromPool)
+        var steps = _spareTextSteps.Count > 0 ? _spareTextSteps.Pop() : new FloatingTextSteps();
+        steps.Begin(this, time, distance, pos);
+        return steps;
+    }
+
+    // A text floats up at every gate, pickup and pool tick: the steps of the ones that ended are reused.
+    private readonly Stack<FloatingTextSteps> _spareTextSteps = new(8);
+
+    /// <summary>
+    /// The steps of <see cref="textup"/>, one per frame, written out so that they can be reused: the
+    /// first makes and shows the clone, each rises and fades it, the last hides and destroys it.
+    /// </summary>
+    private sealed class FloatingTextSteps : IEnumerator
+    {
+        private PlayerController _player = null!;
+        private float _time;
+        private float _distance;
+        private bool _pos;
+        private bool _begun;
+        private Node? _clone;
+        private Label? _label;
+        private UiRect? _rect;
+        private Color _c;
+        private bool _fromPool;
+        private float _t;
+
+        public object? Current => null;
+
+        public void Begin(PlayerController player, float time, float distance, bool pos)
         {
-            _poolText = label;
-            _poolAge = 0f;
+            _player = player;
+            _time = time;
+            _distance = distance;
+            _pos = pos;
+            _begun = false;
         }
-        var t = 0f;
-        while (t < time)
+
+        public bool MoveNext()
         {
-            if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance * FloatingTextMotion.Rise(t, time));
-            label.color = new Color(c.R, c.G, c.B, FloatingTextMotion.Alpha(t, time));
-            if (fromPool && _poolText == label)
+            var p = _player;
+            if (!_begun)
             {
-                // A pool's text waits at its hold, opaque, while the stay goes on, and the ticks that
-                // joined it decide its colour; once the pool is left it rises the rest of the way and fades.
-                _poolAge += World.Time.DeltaTime;
-                if (inpool) _poolAge = MathF.Min(_poolAge, time * JoinedShare);
-                t = _poolAge;
-                c = _poolMonths > 0f ? positivefdback : negativefdback;
+                _begun = true;
+                if (p.feedbacktext == null) return End();
+                var template = p.feedbacktext.Node;
+                _clone = p.World.InstantiateReused(template, null, null, template.Parent);
+                _clone.SetActive(true);
+                _label = _clone.GetComponent<Label>()!;
+                _rect = _clone.GetComponent<UiRect>();
+                _c = _pos ? p.positivefdback : p.negativefdback;
+                if (_rect != null) _rect.anchoredPosition = p.initposfb;
+                _label.color = _c;
+                _fromPool = p._tickingPool;
+                if (_fromPool)
+                {
+                    p._poolText = _label;
+                    p._poolAge = 0f;
+                }
+                _t = 0f;
             }
-            else t += World.Time.DeltaTime;
-            yield return null;
+            if (_label == null) return false;
+            if (_t < _time)
+            {
+                if (_rect != null) _rect.anchoredPosition = p.initposfb + new Vector2(0f, _distance * FloatingTextMotion.Rise(_t, _time));
+                _label.color = new Color(_c.R, _c.G, _c.B, FloatingTextMotion.Alpha(_t, _time));
+                if (_fromPool && p._poolText == _label)
+                {
+                    // A pool's text waits at its hold, opaque, while the stay goes on, and the ticks that
+                    // joined it decide its colour; once the pool is left it rises the rest of the way and fades.
+                    p._poolAge += p.World.Time.DeltaTime;
+                    if (p.inpool) p._poolAge = MathF.Min(p._poolAge, _time * JoinedShare);
+                    _t = p._poolAge;
+                    _c = p._poolMonths > 0f ? p.positivefdback : p.negativefdback;
+                }
+                else _t += p.World.Time.DeltaTime;
+                return true;
+            }
+            if (p._poolText == _label) p._poolText = null;
+            if (_rect != null) _rect.anchoredPosition = p.initposfb + new Vector2(0f, _distance);
+            _label.color = new Color(_c.R, _c.G, _c.B, 0f);
+            _clone!.SetActive(false);
+            p.World.Destroy(_clone);
+            return End();
         }
-        if (_poolText == label) _poolText = null;
-        if (rect != null) rect.anchoredPosition = initposfb + new Vector2(0f, distance);
-        label.color = new Color(c.R, c.G, c.B, 0f);
-        clone.SetActive(false);
-        World.Destroy(clone);
+
+        /// <summary>Done: kept for the next floating text, holding on to nothing of this one.</summary>
+        private bool End()
+        {
+            _clone = null;
+            _label = null;
+            _rect = null;
+            _player._spareTextSteps.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException("A floating text's steps run once.");
     }
 
     /// <summary>Adds coins to the persisted total and to this run's coins.</summary>

@@ -13,12 +13,50 @@ public sealed partial class PlayerController
     /// <summary>Halves the steering range for <paramref name="time"/> seconds of game time; always restores the full range when it ends.</summary>
     public IEnumerator limitmovement(float time)
     {
-        inputlimit = inputlimitmax * 0.5f;
-        yield return new WaitSeconds(time);
-        inputlimit = inputlimitmax;
+        var steps = _spareLimitSteps.Count > 0 ? _spareLimitSteps.Pop() : new LimitSteps();
+        steps.Begin(this, time);
+        return steps;
     }
 
-    public void limitmovementtemporarily(float tm) => StartCoroutine(limitmovement(tm));
+    public void limitmovementtemporarily(float tm) => RunCoroutine(limitmovement(tm));
+
+    // Every bend starts one: the steps of the ones that ended are reused, and so is their wait while the time is the same.
+    private readonly Stack<LimitSteps> _spareLimitSteps = new(4);
+
+    /// <summary>The steps of <see cref="limitmovement"/>, written out so that they can be reused: halve the range, wait, restore it.</summary>
+    private sealed class LimitSteps : IEnumerator
+    {
+        private PlayerController _player = null!;
+        private WaitSeconds? _wait;
+        private int _step;
+
+        public object? Current => _wait;
+
+        public void Begin(PlayerController player, float time)
+        {
+            _player = player;
+            if (_wait == null || _wait.Seconds != time) _wait = new WaitSeconds(time);
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _player.inputlimit = _player.inputlimitmax * 0.5f;
+                    return true;
+                case 1:
+                    _player.inputlimit = _player.inputlimitmax;
+                    _player._spareLimitSteps.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException("A limit's steps run once.");
+    }
 
     /// <summary>How far the character has sunk below its level-end height once the level has travelled <paramref name="fardist"/> further.</summary>
     public float falldist(float fardist) => fardist * fardist / (2f * tempspeed * tempspeed);
