@@ -156,6 +156,12 @@ public sealed class Renderer : IDisposable
         var hasCamera = _hasCamera;
         var above = _above;
         LastFrame = _still.Next(_stillKey, _stillPartKey);
+        if (_still.GiveBackPictures)
+        {
+            _picture.Release();
+            _stillScene.Release();
+            _overlay.Release();
+        }
         var width = world.Screen.Width;
         var height = world.Screen.Height;
         if (LastFrame is StillFrame.Compose or StillFrame.ComposeIntoPicture)
