@@ -65,6 +65,17 @@ public sealed class StillPictureTests : IDisposable
 
         _world.Time.TimeScale = 1f;
         Assert.All(Frames(60), f => Assert.Equal(StillFrame.DrawDirect, f));
+
+        // Left unused while the level runs, the kept picture is given back once; the next pause draws a new one.
+        var givenBackAt = new List<int>();
+        for (var frame = 61; frame <= 2 * StillPicture.KeepUnusedFor; frame++)
+        {
+            Frames(1);
+            if (_still.GiveBackPictures) givenBackAt.Add(frame);
+        }
+        Assert.Equal([StillPicture.KeepUnusedFor], givenBackAt);
+        _world.Time.TimeScale = 0f;
+        Assert.Equal(StillFrame.DrawIntoPicture, Frames(1)[0]);
     }
 
     /// <summary>Frames as the renderer makes them where a still part can be composed: its key goes along while the view holds and few things move.</summary>

@@ -65,7 +65,8 @@ public sealed class OffscreenPicture(OffscreenPicture.Depths depths = OffscreenP
         else Rlgl.EnableColorBlend();
     }
 
-    private void Release()
+    /// <summary>Gives the texture back; the next <see cref="Ensure"/> makes it anew.</summary>
+    public void Release()
     {
         if (!_hasTarget) return;
         Raylib.UnloadRenderTexture(_target);

@@ -32,6 +32,17 @@ public sealed class StillPicture
     private ulong? _previousPart;
     private Kept _kept;
     private ulong _keptKey;
+    private int _drawnDirect;
+
+    /// <summary>
+    /// Frames drawn in full in a row (a running level) after which the kept pictures are given back: they
+    /// hold a screen's colours and depths several times over, and a still screen that comes later draws
+    /// itself once into new ones, as it does the first time.
+    /// </summary>
+    public const int KeepUnusedFor = 120;
+
+    /// <summary>True for the one frame at which the kept pictures are to be given back (see <see cref="KeepUnusedFor"/>).</summary>
+    public bool GiveBackPictures { get; private set; }
 
     /// <summary>Frames whose still part was drawn in full (straight or into the kept picture).</summary>
     public long FullDraws { get; private set; }
@@ -45,6 +56,9 @@ public sealed class StillPicture
         _previous = key;
         _hasPrevious = true;
         _previousPart = stillPart;
+        _drawnDirect = repeated || partRepeated ? 0 : Math.Min(_drawnDirect + 1, KeepUnusedFor + 1);
+        GiveBackPictures = _drawnDirect == KeepUnusedFor && _kept != Kept.Nothing;
+        if (GiveBackPictures) _kept = Kept.Nothing;
         if (repeated) return Keep(Kept.Whole, key, StillFrame.Reuse, StillFrame.DrawIntoPicture);
         if (partRepeated) return Keep(Kept.StillPart, stillPart!.Value, StillFrame.Compose, StillFrame.ComposeIntoPicture);
         FullDraws++;

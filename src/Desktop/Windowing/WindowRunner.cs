@@ -21,6 +21,9 @@ public static class WindowRunner
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
+    /// <summary>The loop's pace: 60 frames a second.</summary>
+    private const double FrameInterval = 1.0 / 60;
+
     /// <summary>A frame that looks like the one on screen is presented at most this often (12 a second).</summary>
     private const double UnchangedPresentInterval = 1.0 / 12;
 
@@ -41,26 +44,27 @@ public static class WindowRunner
     /// What the window's start-up sets going before the display is probed for OpenGL (the probe opens a
     /// context, which takes a while): the clock of the start-up steps, the font's glyphs, and the kit
     /// configuration's reader made ready (it only reads the configuration). None of it needs the display
-    /// or the data folder.
+    /// or the data folder. <paramref name="CompileLevelAhead"/>: no start-up profile is there to play, so the
+    /// first level's code is compiled during the kit's designed waits (see <see cref="LevelCodeWarmUp"/>).
     /// </summary>
-    public sealed record Head(StartupTimes Startup, Task<FontAtlas?> Atlas);
+    public sealed record Head(StartupTimes Startup, Task<FontAtlas?> Atlas, bool CompileLevelAhead);
 
-    public static Head Begin()
+    public static Head Begin(bool compileLevelAhead)
     {
         var startup = new StartupTimes();
         var atlas = GameFont.BuildAtlasAsync();
         // Read once with the log's lines dropped, so its reader is compiled while the session opens its store.
         _ = Task.Run(() => BrambleSDK.BrambleConfig.Load(LifespanRun.App.GameAppSettings.DefaultKitConfigPath, new LifespanRun.Engine.Log(new LifespanRun.Engine.MemoryLogSink())));
-        return new Head(startup, atlas);
+        return new Head(startup, atlas, compileLevelAhead);
     }
 
     public static int Run(DesktopOptions options, DataFolderClaim data, Head head)
     {
-        var (startup, atlas) = head;
+        var (startup, atlas, compileLevelAhead) = head;
         // Opening the window is the slowest step of start-up, and the session (log, store, world, vendors,
         // kit) with the app started needs no window: it is made meanwhile.
         using var windowReady = new CancellationTokenSource();
-        var preparing = Task.Factory.StartNew(() => StartSession(options, data, startup, windowReady.Token), TaskCreationOptions.LongRunning);
+        var preparing = Task.Factory.StartNew(() => StartSession(options, data, startup, compileLevelAhead, windowReady.Token), TaskCreationOptions.LongRunning);
         // The probe opens an OpenGL context of its own, which takes a while: the session starts meanwhile,
         // and closes its store and log as on any quit when there is no window to be had.
         if (DisplayProbe.WhyNoOpenGl33() is { } missing)
@@ -96,7 +100,6 @@ public static class WindowRunner
         }
         try
         {
-            Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             WindowIcon.Apply();
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -134,7 +137,7 @@ public static class WindowRunner
     /// while the window opens, instead of after it. The world is handed to the window's thread when the
     /// task ends.
     /// </summary>
-    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, StartupTimes startup, CancellationToken windowReady)
+    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, StartupTimes startup, bool compileLevelAhead, CancellationToken windowReady)
     {
         startup.SessionStarted();
         var session = GameSession.Create(options, data, startup.MarkSession);
@@ -142,6 +145,8 @@ public static class WindowRunner
         {
             session.World.StartApp();
             startup.MarkSession("app started");
+            // Not sooner: until here its compiling would compete with the session's own.
+            if (compileLevelAhead) LevelCodeWarmUp.Start();
             var last = Stopwatch.GetTimestamp();
             session.World.Step(1f / 60f);
             while (!windowReady.IsCancellationRequested)
@@ -180,6 +185,7 @@ public static class WindowRunner
         var exitCode = 0;
         ulong? shownKey = null;
         var shownAt = double.NegativeInfinity;
+        var pace = new FramePace();
         while (true)
         {
             var frameTicks = Stopwatch.GetTimestamp();
@@ -227,7 +233,12 @@ public static class WindowRunner
                 if (fragments?.Latest is { } counted) stats?.Fragments(counted.rasterised, counted.passed, (ScreenKind)counted.tag, fragments.CountsRasterised);
                 if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
                 stats?.Drawn();
-                Raylib.EndDrawing();
+                // The window library's end of a frame, with the wait between the present and the reading of
+                // input (so what is read is fresh) a plain sleep (see FramePace).
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SwapScreenBuffer();
+                pace.Wait(frameTicks, FrameInterval);
+                Raylib.PollInputEvents();
                 shownKey = key;
                 shownAt = frameStart;
             }
@@ -236,9 +247,7 @@ public static class WindowRunner
                 // Input is still read at the full pace, so a key or a click is answered in the next frame.
                 stats?.Drawn();
                 Raylib.PollInputEvents();
-                var wait = (minimised ? MinimisedStep : 1.0 / 60) - Stopwatch.GetElapsedTime(frameTicks).TotalSeconds;
-                // A plain sleep: the window library's own wait spins through its last stretch.
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                pace.Wait(frameTicks, minimised ? MinimisedStep : FrameInterval);
             }
             if (first)
             {

@@ -122,6 +122,13 @@ public sealed partial class Node
         if (children > 0 && ReferenceEquals(_children, NoChildren)) _children = new List<Node>(children);
     }
 
+    /// <summary>Room for this many children, for copies to be made under this node while the scene runs.</summary>
+    internal void ReserveChildren(int children)
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Node>(children);
+        else _children.EnsureCapacity(children);
+    }
+
     internal void AttachChildUnchecked(Node child)
     {
         child.Parent = this;

@@ -9,7 +9,17 @@ internal sealed class SpareLists<T>
 {
     private readonly Stack<List<T>> _spare = new();
 
-    public List<T> Take() => _spare.Count > 0 ? _spare.Pop() : new List<T>();
+    private int _room;
+
+    public List<T> Take() => _spare.Count > 0 ? _spare.Pop() : new List<T>(_room);
+
+    /// <summary>Every list, kept or made later, has room for this many, and one is kept ready: taking one in a batch this big grows nothing.</summary>
+    public void MakeRoom(int room)
+    {
+        _room = Math.Max(_room, room);
+        if (_spare.Count == 0) _spare.Push(new List<T>(_room));
+        foreach (var list in _spare) list.EnsureCapacity(_room);
+    }
 
     public void GiveBack(List<T> list)
     {

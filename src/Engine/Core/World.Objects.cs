@@ -120,15 +120,50 @@ public sealed partial class World
 
     /// <summary>
     /// Makes <paramref name="count"/> copies of <paramref name="original"/> ahead for <see cref="InstantiateReused"/>,
-    /// kept out of the scene, so the level's first bursts and texts are not made while it runs.
+    /// kept out of the scene, so the level's first bursts and texts are not made while it runs. The scene's
+    /// lists, and the children of <paramref name="parent"/> when the copies will be made under it, get room
+    /// for all of them at once.
     /// </summary>
-    public void KeepSpares(Node original, int count)
+    public void KeepSpares(Node original, int count, Node? parent = null)
     {
         if (!_reuseCopies) return;
         Cloner.PrepareCopiers(original);
         var spares = _pool.SparesOf(original, count);
         while (spares.Count < count) spares.Push(Cloner.Clone(this, original, null, asTemplate: true));
+        MakeRoomForCopies(original, count);
+        parent?.ReserveChildren(parent.ChildCount + count);
     }
+
+    // Components of every copy kept ready, were they all in the scene at once.
+    private int _spareComponents;
+    private int _spareUpdating;
+
+    /// <summary>The scene's component lists get room now for all kept copies at once, so taking them in while the level runs grows none of them.</summary>
+    private void MakeRoomForCopies(Node original, int count)
+    {
+        var tree = RentSubtree(original);
+        foreach (var n in tree)
+            foreach (var c in n.Components)
+            {
+                _spareComponents += count;
+                if (c.HasUpdate) _spareUpdating += count;
+                Physics.MakeRoomFor(c, count);
+            }
+        ReturnSubtree(tree);
+        _components.EnsureCapacity(_components.Count + _spareComponents);
+        _updating.EnsureCapacity(_updating.Count + _spareUpdating);
+        // A frame may take in every kept copy at once (the level end's rows): their creation and first-frame calls come in one batch each.
+        _pendingAwake.EnsureCapacity(_spareComponents);
+        _pendingStart.EnsureCapacity(_spareComponents);
+        _awakeBatches.MakeRoom(_spareComponents);
+        _startBatches.MakeRoom(_spareComponents);
+    }
+
+    /// <summary>
+    /// Builds the copier <see cref="KeepSpares"/> and <see cref="InstantiateReused"/> use for a component type
+    /// ahead, from any thread: the first one built also pays the expression compiler's first use.
+    /// </summary>
+    public static void PrepareCopier(Type componentType) => FieldCopier.For(componentType);
 
     public T Instantiate<T>(T original, Node? parent = null) where T : Component
     {
@@ -346,5 +381,11 @@ public sealed partial class World
     }
 
     /// <summary>Kept copies belong to the scene's originals: a scene load forgets them.</summary>
-    private void ForgetKeptCopies() => _pool.Clear();
+    private void ForgetKeptCopies()
+    {
+        _pool.Clear();
+        _spareComponents = 0;
+        _spareUpdating = 0;
+        Physics.ForgetRoom();
+    }
 }

@@ -34,6 +34,29 @@ public sealed class PhysicsSystem
         else if (c is Body b) _allBodies.Add(b);
     }
 
+    // Volumes and bodies of every copy kept ready, were they all in the scene at once.
+    private int _spareVolumes;
+    private int _spareBodies;
+
+    /// <summary>Room for this many more of the component, if it is a volume or a body: kept copies join without growing the tables.</summary>
+    internal void MakeRoomFor(Component c, int count)
+    {
+        if (c is TriggerVolume)
+        {
+            _spareVolumes += count;
+            _allVolumes.EnsureCapacity(_allVolumes.Count + _spareVolumes);
+            if (_bounds.Length < _allVolumes.Count + _spareVolumes) Array.Resize(ref _bounds, _allVolumes.Count + _spareVolumes);
+        }
+        else if (c is Body)
+        {
+            _spareBodies += count;
+            _allBodies.EnsureCapacity(_allBodies.Count + _spareBodies);
+        }
+    }
+
+    /// <summary>The kept copies were forgotten (a scene load).</summary>
+    internal void ForgetRoom() => _spareVolumes = _spareBodies = 0;
+
     /// <summary>Destroyed components left the scene.</summary>
     internal void Prune()
     {

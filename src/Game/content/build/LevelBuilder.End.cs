@@ -49,6 +49,9 @@ public sealed partial class LevelBuilder
         ender.grave = grave;
         ender.bouqet = BuildBouquet(grave);
         _level.endpoint = grave;
+        // The rows are made from copies kept ready: a multiplier on each row and at most a coin in each other lane.
+        _world.KeepSpares(_multiplierPickup, LevelEnder.RowCount, node);
+        _world.KeepSpares(_coinPickup, 2 * LevelEnder.RowCount, node);
     }
 
     private void BuildEndGate(Node end, LevelEnder ender, float width)

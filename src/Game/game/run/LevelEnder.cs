@@ -86,7 +86,7 @@ public sealed class LevelEnder : Interactible
             World.Log.Error("LevelEnder: the multiplier template is not set; the row has no multiplier.");
             return;
         }
-        var clone = World.Instantiate(multiplier, at, multiplier.Rotation, Node);
+        var clone = World.InstantiateReused(multiplier, at, multiplier.Rotation, Node);
         HideShadow(clone);
         var mesh = clone.GetComponentInChildren<MeshRenderer>();
         if (mesh == null) return;
@@ -101,7 +101,7 @@ public sealed class LevelEnder : Interactible
             World.Log.Error("LevelEnder: the coin template is not set; the row has no coins.");
             return;
         }
-        HideShadow(World.Instantiate(coin, at, coin.Rotation, Node));
+        HideShadow(World.InstantiateReused(coin, at, coin.Rotation, Node));
     }
 
     /// <summary>The rows hang over the hillside, which falls away below the road's level their shadows would lie on.</summary>
