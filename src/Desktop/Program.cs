@@ -41,8 +41,8 @@ public static class Program
             return data.ExitCode;
         }
         // Before the window's start sets its threads going, so their compiling is recorded and played too.
-        if (!options.Headless && data.Folder != null) StartupJitProfile.Start(data.Folder);
-        var window = options.Headless ? null : WindowRunner.Begin();
+        var profiled = !options.Headless && data.Folder != null && StartupJitProfile.Start(data.Folder);
+        var window = options.Headless ? null : WindowRunner.Begin(compileLevelAhead: !profiled);
         return window == null ? HeadlessRunner.Run(options, data) : WindowRunner.Run(options, data, window);
     }
 }

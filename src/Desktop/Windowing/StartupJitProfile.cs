@@ -14,20 +14,27 @@ public static class StartupJitProfile
 {
     public const string FileName = "start-up.jitprofile";
 
-    /// <summary>Plays the profile the last run left in the claimed folder, and records this run's.</summary>
-    public static void Start(string dataFolder)
+    /// <summary>
+    /// Plays the profile the last run left in the claimed folder, and records this run's; false when there
+    /// was none to play (a first start in the folder).
+    /// </summary>
+    public static bool Start(string dataFolder)
     {
+        var path = Path.Combine(dataFolder, FileName);
+        bool played;
         try
         {
+            played = new FileInfo(path) is { Exists: true, Length: > 0 };
             // The runtime writes the file as the umask allows: made here first, it stays private like the folder's other files.
-            PrivateFiles.CreateFile(Path.Combine(dataFolder, FileName));
+            PrivateFiles.CreateFile(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Only start-up's speed depends on it.
-            return;
+            return false;
         }
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
+        return played;
     }
 }

@@ -41,26 +41,27 @@ public static class WindowRunner
     /// What the window's start-up sets going before the display is probed for OpenGL (the probe opens a
     /// context, which takes a while): the clock of the start-up steps, the font's glyphs, and the kit
     /// configuration's reader made ready (it only reads the configuration). None of it needs the display
-    /// or the data folder.
+    /// or the data folder. <paramref name="CompileLevelAhead"/>: no start-up profile is there to play, so the
+    /// first level's code is compiled during the kit's designed waits (see <see cref="LevelCodeWarmUp"/>).
     /// </summary>
-    public sealed record Head(StartupTimes Startup, Task<FontAtlas?> Atlas);
+    public sealed record Head(StartupTimes Startup, Task<FontAtlas?> Atlas, bool CompileLevelAhead);
 
-    public static Head Begin()
+    public static Head Begin(bool compileLevelAhead)
     {
         var startup = new StartupTimes();
         var atlas = GameFont.BuildAtlasAsync();
         // Read once with the log's lines dropped, so its reader is compiled while the session opens its store.
         _ = Task.Run(() => BrambleSDK.BrambleConfig.Load(LifespanRun.App.GameAppSettings.DefaultKitConfigPath, new LifespanRun.Engine.Log(new LifespanRun.Engine.MemoryLogSink())));
-        return new Head(startup, atlas);
+        return new Head(startup, atlas, compileLevelAhead);
     }
 
     public static int Run(DesktopOptions options, DataFolderClaim data, Head head)
     {
-        var (startup, atlas) = head;
+        var (startup, atlas, compileLevelAhead) = head;
         // Opening the window is the slowest step of start-up, and the session (log, store, world, vendors,
         // kit) with the app started needs no window: it is made meanwhile.
         using var windowReady = new CancellationTokenSource();
-        var preparing = Task.Factory.StartNew(() => StartSession(options, data, startup, windowReady.Token), TaskCreationOptions.LongRunning);
+        var preparing = Task.Factory.StartNew(() => StartSession(options, data, startup, compileLevelAhead, windowReady.Token), TaskCreationOptions.LongRunning);
         // The probe opens an OpenGL context of its own, which takes a while: the session starts meanwhile,
         // and closes its store and log as on any quit when there is no window to be had.
         if (DisplayProbe.WhyNoOpenGl33() is { } missing)
@@ -134,7 +135,7 @@ public static class WindowRunner
     /// while the window opens, instead of after it. The world is handed to the window's thread when the
     /// task ends.
     /// </summary>
-    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, StartupTimes startup, CancellationToken windowReady)
+    private static (GameSession session, long lastStep) StartSession(DesktopOptions options, DataFolderClaim data, StartupTimes startup, bool compileLevelAhead, CancellationToken windowReady)
     {
         startup.SessionStarted();
         var session = GameSession.Create(options, data, startup.MarkSession);
@@ -142,6 +143,8 @@ public static class WindowRunner
         {
             session.World.StartApp();
             startup.MarkSession("app started");
+            // Not sooner: until here its compiling would compete with the session's own.
+            if (compileLevelAhead) LevelCodeWarmUp.Start();
             var last = Stopwatch.GetTimestamp();
             session.World.Step(1f / 60f);
             while (!windowReady.IsCancellationRequested)

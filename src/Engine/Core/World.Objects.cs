@@ -159,6 +159,12 @@ public sealed partial class World
         _startBatches.MakeRoom(_spareComponents);
     }
 
+    /// <summary>
+    /// Builds the copier <see cref="KeepSpares"/> and <see cref="InstantiateReused"/> use for a component type
+    /// ahead, from any thread: the first one built also pays the expression compiler's first use.
+    /// </summary>
+    public static void PrepareCopier(Type componentType) => FieldCopier.For(componentType);
+
     public T Instantiate<T>(T original, Node? parent = null) where T : Component
     {
         var node = Instantiate(original.Node, parent);

@@ -74,14 +74,37 @@ public abstract class PreferenceStore : IPreferenceStore
 
     private void Write(PreferenceChange change)
     {
-        if (_pending != null) _pending.Add(change);
-        else Commit([change]);
+        if (_pending != null)
+        {
+            _pending.Add(change);
+            return;
+        }
+        // A write on its own (a coin's total while a level runs) is committed from a list kept for it, so it makes nothing.
+        if (_singleInUse)
+        {
+            Commit([change]);
+            return;
+        }
+        _singleInUse = true;
+        _single[0] = change;
+        try
+        {
+            Commit(_single);
+        }
+        finally
+        {
+            _single[0] = default;
+            _singleInUse = false;
+        }
     }
+
+    private readonly PreferenceChange[] _single = new PreferenceChange[1];
+    private bool _singleInUse;
 
     private void Commit(IReadOnlyList<PreferenceChange> changes)
     {
         Persist(changes);
-        foreach (var change in changes) change.ApplyTo(_values);
+        for (var i = 0; i < changes.Count; i++) changes[i].ApplyTo(_values);
     }
 
     /// <summary>The value under the key, the batch's own writes first.</summary>
