@@ -116,16 +116,20 @@ public sealed class SceneRenderer : IDisposable
     private ScreenRect _region;
 
     /// <summary>
-    /// Puts <paramref name="still"/> (the still part, drawn with its depths) back and draws the movers
-    /// filled by <see cref="FillMovers"/> over it; with the region's scissor set, only there.
+    /// Puts the still part back, <paramref name="colours"/> with the still scene's <paramref name="depths"/>,
+    /// and draws the movers filled by <see cref="FillMovers"/> over it; with the region's scissor set, only
+    /// there. With an <paramref name="overlay"/> (premultiplied, see <see cref="ShadedMaterials.Overlay"/>)
+    /// the movers are drawn under it, and the colours put back must already show it.
     /// </summary>
-    public void DrawMovers(RenderTexture2D still)
+    public void DrawMovers(Texture2D colours, Texture2D depths, Texture2D? overlay)
     {
         if (SceneCamera is not { } camera) return;
         Begin3D(camera);
-        _counters.Mesh(_restore.Draw(still));
+        _counters.Mesh(_restore.Draw(colours, depths));
+        _materials.Overlay(overlay);
         DrawOpaque(Part.Movers);
         DrawBlended();
+        _materials.Overlay(null);
         Raylib.EndMode3D();
     }
 
