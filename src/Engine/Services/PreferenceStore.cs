@@ -46,19 +46,23 @@ public abstract class PreferenceStore : IPreferenceStore
             writes();
             return;
         }
-        _pending = new List<PreferenceChange>();
-        List<PreferenceChange> changes;
+        // The batch's list is kept for the next batch: a level won stores its batch while the level runs.
+        _pending = _batch;
         try
         {
             writes();
+            _pending = null;
+            if (_batch.Count > 0) Commit(_batch);
         }
         finally
         {
-            changes = _pending;
             _pending = null;
+            _batch.Clear();
         }
-        if (changes.Count > 0) Commit(changes);
     }
+
+    // Room for the largest batch in use (a level won: the coin total, the level index and the analytics counters).
+    private readonly List<PreferenceChange> _batch = new(16);
 
     public virtual void Checkpoint() { }
 
