@@ -149,12 +149,13 @@ public sealed class WindowSmokeTests : IDisposable
     {
         // Eight seconds in, the road under the character has long joined its pieces' still batches, which
         // the driver keeps; a batch that lost what it is drawn by joins its vertices into stray triangles
-        // and the sky's blue shows through the road. What stands on the road (a coin, a gate's post and
-        // its shadow, the character) differs with the window's clock, so the test looks for the sky.
+        // and what lies behind shows through the road: the sky's blue, or the frame's black where the
+        // ground was counted on to hide the sky. What stands on the road (a coin, a gate's post and its
+        // shadow, the character) differs with the window's clock, so the test looks for what lies behind.
         var image = Screenshot("road", "--seconds", "8");
 
-        var sky = image.ShareWhere(0, 480, 540, 950, SkyBlue);
-        Assert.True(sky < 0.02, $"the sky's blue shows through {sky:P0} of the road's half of the picture");
+        var behind = image.ShareWhere(0, 480, 540, 950, p => SkyBlue(p) || p == (0, 0, 0));
+        Assert.True(behind < 0.02, $"the sky's blue or the black behind it shows through {behind:P0} of the road's half of the picture");
         var road = image.ShareNear(0, 480, 540, 950, (78, 80, 92), tolerance: 20);
         Assert.True(road > 0.3, $"the road's grey covers only {road:P0} of the road's half of the picture");
     }

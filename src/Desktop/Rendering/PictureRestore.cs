@@ -6,8 +6,9 @@ namespace LifespanRun.Desktop.Rendering;
 /// Puts a kept picture's colours and depths back into what is being drawn into, pixel for pixel, so
 /// that the things drawn next are hidden by what lies in front of them in the picture, as if the
 /// picture had been drawn again. One unblended quad over the screen whose fragments write the kept
-/// depth; the depth test stays on (the window library's drivers skip depth writes without it), so the
-/// place must have been cleared to the far end first, where every kept depth passes.
+/// depth; the depth test stays on (drivers skip depth writes without it) but passes every fragment, so
+/// whatever the place held needs no clearing first. Where the window library does not export its loaded
+/// depth function, the place is cleared to the far end instead, where every kept depth passes the usual test.
 /// </summary>
 public sealed unsafe class PictureRestore : IDisposable
 {
@@ -43,14 +44,26 @@ public sealed unsafe class PictureRestore : IDisposable
         _quad = SkyBackground.LoadScreenQuad(colours: false);
     }
 
-    /// <summary>Draws the picture's colours and depths (it must keep its depths; inside the 3D pass, with the place cleared).</summary>
-    public int Draw(RenderTexture2D picture)
+    private const uint Always = 0x0207;
+    // The window library's own depth function, set when it starts.
+    private const uint LessOrEqual = 0x0203;
+    private static readonly IntPtr DepthFuncPointer = LoadedGl.Find("glad_glDepthFunc");
+
+    /// <summary>
+    /// Draws <paramref name="colours"/> and <paramref name="depths"/> (textures the size of what is drawn
+    /// into) inside the 3D pass, over whatever the place held (within the scissor, if one is set).
+    /// </summary>
+    public int Draw(Texture2D colours, Texture2D depths)
     {
-        _material.Maps[0].Texture = picture.Texture;
-        _material.Maps[1].Texture = picture.Depth;
+        var depthFunc = DepthFuncPointer == IntPtr.Zero ? null : *(delegate* unmanaged<uint, void>*)DepthFuncPointer;
+        if (depthFunc == null) FrameClear.Black();
+        else depthFunc(Always);
+        _material.Maps[0].Texture = colours;
+        _material.Maps[1].Texture = depths;
         Rlgl.DisableColorBlend();
         Raylib.DrawMesh(_quad, _material, System.Numerics.Matrix4x4.Identity);
         Rlgl.EnableColorBlend();
+        if (depthFunc != null) depthFunc(LessOrEqual);
         return 1;
     }
 

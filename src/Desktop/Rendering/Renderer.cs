@@ -195,9 +195,11 @@ public sealed class Renderer : IDisposable
     /// A frame whose scene stands but for its movers: the still part of the scene is kept with its depths,
     /// a copy of it with the still labels and the UI's unchanged elements over it, and those labels and
     /// elements alone (<see cref="_overlay"/>). Each frame the copy is put on screen, and in each region
-    /// where something moves the still scene's colours and depths are put back, the movers and the moving
-    /// labels drawn over them and the overlay over those, so a region looks as the whole frame drawn anew
-    /// would there (to a level of colour in 255, from the overlay's rounding). The UI's other elements are
+    /// where something moves the copy's colours and the still scene's depths are put back and the movers
+    /// drawn under the overlay (<see cref="ShadedMaterials.Overlay"/>); where a moving label reaches, the
+    /// still scene's colours are put back, and the movers, the moving labels and the overlay drawn over
+    /// them one after another. A region thus looks as the whole frame drawn anew would there (to a level
+    /// of colour in 255, from the overlay's rounding). The UI's other elements are
     /// drawn over all of it. Where the window's buffer still holds the last composed frame over the same
     /// kept pictures (<see cref="BackBufferStamp"/>) and no UI element is drawn over all of it, only what
     /// the last frame's regions covered outside this frame's gets the copy back, instead of the whole screen.
@@ -244,12 +246,16 @@ public sealed class Renderer : IDisposable
         {
             _counters.Flush2D();
             Raylib.BeginScissorMode(region.X, region.Y, region.Width, region.Height);
-            // The region's depths start at the far end, so every kept depth put back passes the test.
-            FrameClear.Black();
             _scene.FillMovers(region);
-            _scene.DrawMovers(_stillScene.Target);
-            DrawLabelsAndUi(WorldLabelRenderer.Which.Moving, 0);
-            _overlay.Draw(0, 0, _counters, premultiplied: true);
+            if (MovingLabelIn(region))
+            {
+                // Moving labels lie between the movers and the overlay: the overlay goes over both.
+                _scene.DrawMovers(_stillScene.Target.Texture, _stillScene.Target.Depth, overlay: null);
+                DrawLabelsAndUi(WorldLabelRenderer.Which.Moving, 0);
+                _overlay.Draw(0, 0, _counters, premultiplied: true);
+            }
+            // The still part is put back as shown, the overlay over it, and the movers drawn under the overlay.
+            else _scene.DrawMovers(_picture.Target.Texture, _stillScene.Target.Depth, _overlay.Target.Texture);
             Raylib.EndScissorMode();
         }
         _lastRegions.Clear();
@@ -263,6 +269,13 @@ public sealed class Renderer : IDisposable
         }
         if (into == null && !_uiLater) _stamp.Leave(height);
         else _stamp.Forget();
+    }
+
+    private bool MovingLabelIn(in ScreenRect region)
+    {
+        foreach (var label in _worldLabels.MovingRects)
+            if (label.Overlaps(region)) return true;
+        return false;
     }
 
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;

@@ -80,6 +80,11 @@ public sealed class SceneCollector(PrimitiveMeshes meshes) : IDisposable
     public int CulledLastFrame { get; private set; }
 
     public Camera3D Camera { get; private set; }
+
+    /// <summary>The view of the last <see cref="Collect"/>, and the screen's size then.</summary>
+    public ViewFrustum Frustum => _frustum;
+    public int Width => _width;
+    public int Height => _height;
     public EngineCamera? SceneCamera { get; private set; }
 
     /// <summary>Collects this frame's scene; false when it has no camera (then only the sky is drawn).</summary>

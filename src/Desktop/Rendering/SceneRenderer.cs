@@ -8,7 +8,7 @@ namespace LifespanRun.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene in a handful of draw calls: the moving opaque objects in one batch, nearest
 /// first; the still geometry in one static batch per piece of road (<see cref="StaticGeometry"/>),
-/// nearest first; the sky where nothing was drawn; then the translucent objects in one batch, back to
+/// nearest first; the sky where nothing was drawn, over the rows the ground leaves open; then the translucent objects in one batch, back to
 /// front; last the soft quads in one batch: the blob shadows on the ground, then the particles as round
 /// sprites facing the camera, far first. Opaque surfaces are drawn without blending. Objects and cells
 /// out of view are skipped. All drawing goes through <see cref="Mirror"/>.
@@ -101,10 +101,49 @@ public sealed class SceneRenderer : IDisposable
         Fill(part);
         Begin3D(camera);
         DrawOpaque(part);
-        _counters.Mesh(_sky.Draw(camera));
+        DrawSky(part, camera);
         DrawBlended();
         Raylib.EndMode3D();
     }
+
+    /// <summary>
+    /// The sky, over the rows at the top the still cells' large upward faces drawn in this part leave open
+    /// (<see cref="SkyCover"/>): below them it could not show.
+    /// </summary>
+    private void DrawSky(Part part, EngineCamera camera)
+    {
+        var width = _collected.Width;
+        var height = _collected.Height;
+        _cover.Begin(width, height);
+        var eye = _collected.Camera.Position;
+        Span<Vector3> face = stackalloc Vector3[8];
+        Span<Vector2> pixels = stackalloc Vector2[10];
+        foreach (var cell in _collected.Cells)
+        {
+            if (!Takes(part, cell.Moving, cell.Bounds) || cell.Cell.Tops.Count == 0) continue;
+            var toDrawing = Mirror.Conjugate(cell.Cell.Root.WorldMatrix);
+            var corners = cell.Cell.TopCorners;
+            foreach (var top in cell.Cell.Tops)
+            {
+                var polygon = face[..top.Count];
+                for (var i = 0; i < top.Count; i++) polygon[i] = Vector3.Transform(Mirror.Point(corners[top.First + i]), toDrawing);
+                // Only a face seen from its outer side is drawn; the others are culled as back faces.
+                var normal = Vector3.Cross(polygon[1] - polygon[0], polygon[2] - polygon[0]);
+                var outward = polygon[0] - Vector3.Transform(Mirror.Point(top.Centre), toDrawing);
+                if (Vector3.Dot(normal, outward) < 0f) normal = -normal;
+                if (Vector3.Dot(eye - polygon[0], normal) <= 0f) continue;
+                _cover.Add(pixels[.._collected.Frustum.OnScreen(polygon, pixels, width, height)]);
+            }
+        }
+        var rows = _cover.Rows;
+        if (rows == 0) return;
+        var whole = rows >= height;
+        if (!whole) Raylib.BeginScissorMode(0, 0, width, rows);
+        _counters.Mesh(_sky.Draw(camera));
+        if (!whole) Raylib.EndScissorMode();
+    }
+
+    private readonly SkyCover _cover = new();
 
     /// <summary>Fills the batches with the movers that reach into <paramref name="region"/>, for <see cref="DrawMovers"/>.</summary>
     public void FillMovers(ScreenRect region)
@@ -116,16 +155,20 @@ public sealed class SceneRenderer : IDisposable
     private ScreenRect _region;
 
     /// <summary>
-    /// Puts <paramref name="still"/> (the still part, drawn with its depths) back and draws the movers
-    /// filled by <see cref="FillMovers"/> over it; with the region's scissor set, only there.
+    /// Puts the still part back, <paramref name="colours"/> with the still scene's <paramref name="depths"/>,
+    /// and draws the movers filled by <see cref="FillMovers"/> over it; with the region's scissor set, only
+    /// there. With an <paramref name="overlay"/> (premultiplied, see <see cref="ShadedMaterials.Overlay"/>)
+    /// the movers are drawn under it, and the colours put back must already show it.
     /// </summary>
-    public void DrawMovers(RenderTexture2D still)
+    public void DrawMovers(Texture2D colours, Texture2D depths, Texture2D? overlay)
     {
         if (SceneCamera is not { } camera) return;
         Begin3D(camera);
-        _counters.Mesh(_restore.Draw(still));
+        _counters.Mesh(_restore.Draw(colours, depths));
+        _materials.Overlay(overlay);
         DrawOpaque(Part.Movers);
         DrawBlended();
+        _materials.Overlay(null);
         Raylib.EndMode3D();
     }
 

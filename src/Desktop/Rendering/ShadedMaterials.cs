@@ -124,49 +124,123 @@ public sealed class ShadedMaterials : IDisposable
         }
         """;
 
-    private readonly Shader _perPixel;
-    private readonly Shader _soft;
-    private readonly Shader _perVertex;
-    private readonly int _perPixelLight;
-    private readonly int _perVertexLight;
+    // The same shading with a premultiplied overlay put over each fragment's colour: the overlay's pixel
+    // (texture1, the size of what is drawn into) lets (1 - alpha) of the colour through and adds its own.
+    // A fragment blended over a pixel that already shows the overlay then ends as the overlay over the
+    // fragment blended over the pixel without it, so the overlay needs no pass of its own.
+    private const string OverlaidMain = """
+        uniform sampler2D texture1;
+        void main()
+        {
+            shade();
+            vec4 over = texelFetch(texture1, ivec2(gl_FragCoord.xy), 0);
+            finalColor.rgb = over.rgb + (1.0 - over.a) * finalColor.rgb;
+        }
+        """;
 
-    public ShadedMaterials()
+    private static string Overlaid(string fragment) => fragment.Replace("void main()", "void shade()", StringComparison.Ordinal) + OverlaidMain;
+
+    /// <summary>One set of the three materials, plain or with the overlay.</summary>
+    private sealed class Set : IDisposable
     {
-        _perPixel = Raylib.LoadShaderFromMemory(PerPixelVertex, PerPixelFragment);
-        _perVertex = Raylib.LoadShaderFromMemory(PerVertexVertex, PerVertexFragment);
-        _perPixelLight = Raylib.GetShaderLocation(_perPixel, "lightDir");
-        _perVertexLight = Raylib.GetShaderLocation(_perVertex, "lightDir");
-        PerPixel = Raylib.LoadMaterialDefault();
-        PerPixel.Shader = _perPixel;
-        PerVertex = Raylib.LoadMaterialDefault();
-        PerVertex.Shader = _perVertex;
-        _soft = Raylib.LoadShaderFromMemory(SoftVertex, SoftFragment);
-        Soft = Raylib.LoadMaterialDefault();
-        Soft.Shader = _soft;
+        private readonly Shader _perPixel;
+        private readonly Shader _perVertex;
+        private readonly Shader _soft;
+        private readonly int _perPixelLight;
+        private readonly int _perVertexLight;
+        public Material PerPixel;
+        public Material PerVertex;
+        public Material Soft;
+
+        public Set(Func<string, string> fragment)
+        {
+            _perPixel = Raylib.LoadShaderFromMemory(PerPixelVertex, fragment(PerPixelFragment));
+            _perVertex = Raylib.LoadShaderFromMemory(PerVertexVertex, fragment(PerVertexFragment));
+            _soft = Raylib.LoadShaderFromMemory(SoftVertex, fragment(SoftFragment));
+            _perPixelLight = Raylib.GetShaderLocation(_perPixel, "lightDir");
+            _perVertexLight = Raylib.GetShaderLocation(_perVertex, "lightDir");
+            PerPixel = Load(_perPixel);
+            PerVertex = Load(_perVertex);
+            Soft = Load(_soft);
+        }
+
+        private static Material Load(Shader shader)
+        {
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            return material;
+        }
+
+        public void SetLightDirection(Vector3 d)
+        {
+            Raylib.SetShaderValue(_perPixel, _perPixelLight, d, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_perVertex, _perVertexLight, d, ShaderUniformDataType.Vec3);
+        }
+
+        public unsafe void SetOverlay(Texture2D overlay)
+        {
+            PerPixel.Maps[1].Texture = overlay;
+            PerVertex.Maps[1].Texture = overlay;
+            Soft.Maps[1].Texture = overlay;
+        }
+
+        public void Dispose()
+        {
+            // The materials share the default texture; unloading the shaders is enough.
+            Raylib.UnloadShader(_perPixel);
+            Raylib.UnloadShader(_perVertex);
+            Raylib.UnloadShader(_soft);
+        }
     }
 
+    private readonly Set _plain = new(fragment => fragment);
+    // Made at the first composed frame that needs it: most sessions never show one.
+    private Set? _overlaid;
+    private Set _current;
+    private Vector3 _lightDirection = -Vector3.UnitY;
+
+    public ShadedMaterials() => _current = _plain;
+
     /// <summary>For soft sprites and shadows (<see cref="GeometryBatch.AddQuad"/>), drawn blended.</summary>
-    public Material Soft;
+    public Material Soft => _current.Soft;
 
     /// <summary>For moving objects: smooth normals shaded per pixel.</summary>
-    public Material PerPixel;
+    public Material PerPixel => _current.PerPixel;
 
     /// <summary>For the still geometry: flat faces, shaded per vertex.</summary>
-    public Material PerVertex;
+    public Material PerVertex => _current.PerVertex;
+
+    /// <summary>
+    /// From now on the materials put <paramref name="overlay"/> (colours multiplied by their alpha, the size
+    /// of what is drawn into) over what they draw; null goes back to the plain ones.
+    /// </summary>
+    public void Overlay(Texture2D? overlay)
+    {
+        if (overlay is not { } texture)
+        {
+            _current = _plain;
+            return;
+        }
+        if (_overlaid == null)
+        {
+            _overlaid = new Set(Overlaid);
+            _overlaid.SetLightDirection(_lightDirection);
+        }
+        _overlaid.SetOverlay(texture);
+        _current = _overlaid;
+    }
 
     /// <summary>The direction light travels, already in the mirrored drawing frame.</summary>
     public void SetLightDirection(Vector3 direction)
     {
-        var d = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(_perPixel, _perPixelLight, d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_perVertex, _perVertexLight, d, ShaderUniformDataType.Vec3);
+        _lightDirection = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        _plain.SetLightDirection(_lightDirection);
+        _overlaid?.SetLightDirection(_lightDirection);
     }
 
     public void Dispose()
     {
-        // The materials share the default texture; unloading the shaders is enough.
-        Raylib.UnloadShader(_perPixel);
-        Raylib.UnloadShader(_perVertex);
-        Raylib.UnloadShader(_soft);
+        _plain.Dispose();
+        _overlaid?.Dispose();
     }
 }

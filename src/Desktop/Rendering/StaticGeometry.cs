@@ -52,12 +52,36 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
         public ulong NextSignature;
         public readonly List<MeshRenderer> Members = new();
 
+        /// <summary>
+        /// The upward faces of its large boxes (the ground, the road) in the root's frame, each with its box's
+        /// centre (which tells the face's outer side): what surely hides the sky where they are drawn.
+        /// </summary>
+        public readonly List<TopFace> Tops = new();
+        public readonly List<Vector3> TopCorners = new();
+
         /// <summary>The batch's bounds as a sphere in the root's mirrored frame.</summary>
         public Vector3 Centre;
         public float Radius;
 
         public void Dispose() => Batch?.Dispose();
     }
+
+    /// <summary>
+    /// The upward face of a box or a cylinder (local +y) as a convex polygon, its corners
+    /// <see cref="Cell.TopCorners"/>[<paramref name="First"/>..+<paramref name="Count"/>] in order round it,
+    /// and the solid's centre, which tells the face's outer side.
+    /// </summary>
+    public readonly record struct TopFace(int First, int Count, Vector3 Centre);
+
+    /// <summary>
+    /// Tops smaller than this (square units) are not kept as <see cref="Cell.Tops"/>: the many small ones
+    /// (kerbs, markings, props) would cost more to follow each frame than they hide.
+    /// </summary>
+    public const float MinTopArea = 16f;
+
+    // A cylinder's cap is a 12-sided polygon; an octagon inside the circle its sides touch lies inside it,
+    // whichever way the sides are turned.
+    private static readonly float CapRadius = 0.5f * MathF.Cos(MathF.PI / 12f);
 
     public Dictionary<Node, Cell>.ValueCollection Cells => _cells.Values;
 
@@ -164,8 +188,11 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
             members.Add((r, toRoot, Top(r.primitive, toRoot)));
         }
         members.Sort(HighestFirst);
+        cell.Tops.Clear();
+        cell.TopCorners.Clear();
         foreach (var (r, toRoot, _) in members)
         {
+            AddTop(cell, r.primitive, toRoot);
             var colour = ColorBytes.ToRl(r.color);
             foreach (var part in meshes.PartsOf(r.primitive))
             {
@@ -177,6 +204,31 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
         cell.Batch = batch;
         cell.Centre = (batch.Min + batch.Max) / 2f;
         cell.Radius = (batch.Max - batch.Min).Length() / 2f;
+    }
+
+    private static void AddTop(Cell cell, Primitive primitive, in Matrix4x4 toRoot)
+    {
+        var first = cell.TopCorners.Count;
+        if (primitive == Primitive.Box)
+        {
+            cell.TopCorners.Add(Vector3.Transform(new Vector3(-0.5f, 0.5f, -0.5f), toRoot));
+            cell.TopCorners.Add(Vector3.Transform(new Vector3(0.5f, 0.5f, -0.5f), toRoot));
+            cell.TopCorners.Add(Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), toRoot));
+            cell.TopCorners.Add(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0.5f), toRoot));
+        }
+        else if (primitive == Primitive.Cylinder)
+            for (var k = 0; k < 8; k++)
+            {
+                var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                cell.TopCorners.Add(Vector3.Transform(new Vector3(CapRadius * cos, 0.5f, CapRadius * sin), toRoot));
+            }
+        else return;
+        var count = cell.TopCorners.Count - first;
+        // Twice the polygon's area, from the fan round its first corner.
+        var area = 0f;
+        for (var i = 2; i < count; i++) area += Vector3.Cross(cell.TopCorners[first + i - 1] - cell.TopCorners[first], cell.TopCorners[first + i] - cell.TopCorners[first]).Length();
+        if (area / 2f >= MinTopArea) cell.Tops.Add(new TopFace(first, count, toRoot.Translation));
+        else cell.TopCorners.RemoveRange(first, count);
     }
 
     /// <summary>The highest point of the primitive's box in the root's frame.</summary>

@@ -58,6 +58,43 @@ public sealed class ViewFrustum
         return box.Pixels(width, height);
     }
 
+    /// <summary>
+    /// A convex polygon (drawing frame) as the rasteriser fills it: cut where it passes the near plane or
+    /// lies beyond the far end (short of it, as depths there round to the sky's), then in pixels (y down);
+    /// the number of corners in <paramref name="pixels"/> (room for two more than given).
+    /// </summary>
+    public int OnScreen(ReadOnlySpan<Vector3> polygon, Span<Vector2> pixels, int width, int height)
+    {
+        Span<Vector3> a = stackalloc Vector3[polygon.Length + 2];
+        Span<Vector3> b = stackalloc Vector3[polygon.Length + 2];
+        for (var i = 0; i < polygon.Length; i++) a[i] = Vector3.Transform(polygon[i], _view);
+        // View depths are -z: in front of the near plane, -z ≥ near; short of the far end, -z ≤ 0.99 far.
+        var count = Cut(a[..polygon.Length], b, _near, 1f);
+        count = Cut(b[..count], a, -0.99f * _far, -1f);
+        for (var i = 0; i < count; i++)
+        {
+            var clip = Vector4.Transform(new Vector4(a[i], 1f), _projection);
+            pixels[i] = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * width, (0.5f - clip.Y / clip.W * 0.5f) * height);
+        }
+        return count;
+    }
+
+    /// <summary>Keeps the part of a polygon where <paramref name="sign"/> × depth ≥ <paramref name="limit"/>.</summary>
+    private static int Cut(ReadOnlySpan<Vector3> from, Span<Vector3> to, float limit, float sign)
+    {
+        var count = 0;
+        for (var i = 0; i < from.Length; i++)
+        {
+            var p = from[i];
+            var q = from[(i + 1) % from.Length];
+            var dp = -p.Z * sign - limit;
+            var dq = -q.Z * sign - limit;
+            if (dp >= 0f) to[count++] = p;
+            if ((dp >= 0f) != (dq >= 0f)) to[count++] = Vector3.Lerp(p, q, dp / (dp - dq));
+        }
+        return count;
+    }
+
     /// <summary>The pixels a box (±<paramref name="half"/> placed by <paramref name="toDrawing"/>) can cover; see above.</summary>
     public ScreenRect ScreenBounds(in Matrix4x4 toDrawing, Vector3 half, int width, int height)
     {

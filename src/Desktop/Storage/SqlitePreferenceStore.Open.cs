@@ -98,7 +98,7 @@ public sealed partial class SqlitePreferenceStore
 
     /// <summary>
     /// The table, and the store's identity: a random number in the database header, given once, which
-    /// every commit writes again together with the commit's number (<see cref="Commit"/>). Returns the
+    /// every commit writes again together with the commit's number (<see cref="Committer"/>). Returns the
     /// number of the last commit. A store that has both makes no write here.
     /// </summary>
     private static uint SetUp(SqliteConnection connection)
@@ -109,12 +109,13 @@ public sealed partial class SqlitePreferenceStore
         // Earlier builds kept the identity in a table of its own, which no commit touched.
         var oldIdentity = ScalarOn(connection, "SELECT count(*) FROM sqlite_master WHERE name = 'store_identity'") is long and > 0;
         if (identity != 0 && hasTable && !oldIdentity) return commits;
-        Commit(connection, commits + 1, () =>
+        using var committer = new Committer(connection.Handle!);
+        committer.Run(commits + 1, (connection, identity), static s =>
         {
-            ExecuteOn(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            ExecuteOn(connection, "DROP TABLE IF EXISTS store_identity");
-            if (identity == 0)
-                ExecuteOn(connection, "PRAGMA application_id = " + NewIdentity().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ExecuteOn(s.connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            ExecuteOn(s.connection, "DROP TABLE IF EXISTS store_identity");
+            if (s.identity == 0)
+                ExecuteOn(s.connection, "PRAGMA application_id = " + NewIdentity().ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
         return commits + 1;
     }

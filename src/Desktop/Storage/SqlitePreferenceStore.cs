@@ -1,4 +1,3 @@
-using System.Globalization;
 using LifespanRun.Engine;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -18,13 +17,12 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore, IDisposable
     private readonly SqliteConnection _connection;
     private readonly Log _log;
     private bool _writeFailing;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertKind;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    // The writes are statements prepared once and run again with new values bound, straight on the
+    // connection's SQLite handle: a commit while a level runs (a coin's total) makes nothing.
+    private readonly Committer _committer;
+    private readonly Statement _upsert;
+    private readonly Statement _delete;
+    private readonly Statement _deleteAll;
     // The number of the last commit, as the database header holds it.
     private uint _commits;
     private bool _disposed;
@@ -36,14 +34,13 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore, IDisposable
         _log = log;
         _connection = connection;
         _commits = commits;
-        _upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
-                          "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key");
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteAll = Prepare("DELETE FROM prefs");
+        var db = connection.Handle!;
+        _committer = new Committer(db);
+        _committer.PrepareAhead(commits);
+        _upsert = new Statement(db, "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
+                                    "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _delete = new Statement(db, "DELETE FROM prefs WHERE key = $key");
+        _deleteAll = new Statement(db, "DELETE FROM prefs");
     }
 
     /// <summary>The database file.</summary>
@@ -54,6 +51,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore, IDisposable
     {
         if (_disposed) return;
         Execute("PRAGMA wal_checkpoint(PASSIVE)");
+        _committer.PrepareAhead(_commits);
     }
 
     public void Dispose()
@@ -79,10 +77,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         try
         {
-            Commit(_connection, _commits + 1, () =>
-            {
-                foreach (var change in changes) Run(change);
-            });
+            _committer.Run(_commits + 1, (this, changes), static s => s.Item1.RunAll(s.Item2));
             _commits++;
             if (_writeFailing) _log.Info($"The preference store \"{Path}\" is writable again.");
             _writeFailing = false;
@@ -95,67 +90,35 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    private void RunAll(IReadOnlyList<PreferenceChange> changes)
+    {
+        for (var i = 0; i < changes.Count; i++) Run(changes[i]);
+    }
+
     private void Run(PreferenceChange change)
     {
         if (change.IsDeleteAll)
         {
-            _deleteAll.ExecuteNonQuery();
+            _deleteAll.Run();
             return;
         }
         if (change.Value is not { } value)
         {
-            _deleteKey.Value = change.Key;
-            _delete.ExecuteNonQuery();
+            _delete.BindText(1, change.Key!);
+            _delete.Run();
             return;
         }
-        _upsertKey.Value = change.Key;
-        _upsertKind.Value = (long)value.Kind;
-        _upsertValue.Value = value.Kind switch
+        _upsert.BindText(1, change.Key!);
+        _upsert.BindInteger(2, (long)value.Kind);
+        switch (value.Kind)
         {
-            PreferenceKind.Int => value.Int,
+            case PreferenceKind.Int: _upsert.BindInteger(3, value.Int); break;
             // SQLite keeps NaN as NULL; a float row with NULL reads back as NaN.
-            PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-            _ => value.Text!,
-        };
-        _upsertValue.SqliteType = value.Kind switch
-        {
-            PreferenceKind.Int => SqliteType.Integer,
-            PreferenceKind.Float => SqliteType.Real,
-            _ => SqliteType.Text,
-        };
-        _upsert.ExecuteNonQuery();
-    }
-
-    /// <summary>
-    /// Runs the writes as one transaction that also writes the commit's number into the database
-    /// header (page 1), next to the store's identity, so every commit carries both into the
-    /// write-ahead log: that is how a leftover log is told to be this database's own (see
-    /// <see cref="ForeignLogReason"/>). On any failure nothing of it stays.
-    /// </summary>
-    private static void Commit(SqliteConnection connection, uint number, Action writes)
-    {
-        ExecuteOn(connection, "BEGIN IMMEDIATE");
-        try
-        {
-            writes();
-            ExecuteOn(connection, "PRAGMA user_version = " + unchecked((int)number).ToString(CultureInfo.InvariantCulture));
-            ExecuteOn(connection, "COMMIT");
+            case PreferenceKind.Float when float.IsNaN(value.Float): _upsert.BindNull(3); break;
+            case PreferenceKind.Float: _upsert.BindReal(3, value.Float); break;
+            default: _upsert.BindText(3, value.Text!); break;
         }
-        catch
-        {
-            // A failed commit may have ended the transaction itself (a full disk rolls it back).
-            if (raw.sqlite3_get_autocommit(connection.Handle) == 0)
-            {
-                try
-                {
-                    ExecuteOn(connection, "ROLLBACK");
-                }
-                catch (SqliteException)
-                {
-                }
-            }
-            throw;
-        }
+        _upsert.Run();
     }
 
     private static string Describe(IReadOnlyList<PreferenceChange> changes)
@@ -163,13 +126,6 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore, IDisposable
         if (changes.Any(c => c.IsDeleteAll)) return "every key";
         var keys = changes.Select(c => $"\"{c.Key}\"").Distinct().ToList();
         return keys.Count == 1 ? keys[0] : string.Join(", ", keys.Take(keys.Count - 1)) + " and " + keys[^1];
-    }
-
-    private SqliteCommand Prepare(string sql)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
     }
 
     /// <summary>Runs a statement on the store's own connection (tidying, and tests that limit its size).</summary>
@@ -181,6 +137,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore, IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
+        _committer.Dispose();
         _connection.Dispose();
     }
 }

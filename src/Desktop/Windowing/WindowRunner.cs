@@ -21,6 +21,9 @@ public static class WindowRunner
     // A stall (a window drag, a debugger) must not move the game on by seconds at once.
     private const float MaxStep = 0.1f;
 
+    /// <summary>The loop's pace: 60 frames a second.</summary>
+    private const double FrameInterval = 1.0 / 60;
+
     /// <summary>A frame that looks like the one on screen is presented at most this often (12 a second).</summary>
     private const double UnchangedPresentInterval = 1.0 / 12;
 
@@ -97,7 +100,6 @@ public static class WindowRunner
         }
         try
         {
-            Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             WindowIcon.Apply();
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -183,6 +185,7 @@ public static class WindowRunner
         var exitCode = 0;
         ulong? shownKey = null;
         var shownAt = double.NegativeInfinity;
+        var pace = new FramePace();
         while (true)
         {
             var frameTicks = Stopwatch.GetTimestamp();
@@ -230,7 +233,12 @@ public static class WindowRunner
                 if (fragments?.Latest is { } counted) stats?.Fragments(counted.rasterised, counted.passed, (ScreenKind)counted.tag, fragments.CountsRasterised);
                 if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot, world.Log)) exitCode = 1;
                 stats?.Drawn();
-                Raylib.EndDrawing();
+                // The window library's end of a frame, with the wait between the present and the reading of
+                // input (so what is read is fresh) a plain sleep (see FramePace).
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SwapScreenBuffer();
+                pace.Wait(frameTicks, FrameInterval);
+                Raylib.PollInputEvents();
                 shownKey = key;
                 shownAt = frameStart;
             }
@@ -239,9 +247,7 @@ public static class WindowRunner
                 // Input is still read at the full pace, so a key or a click is answered in the next frame.
                 stats?.Drawn();
                 Raylib.PollInputEvents();
-                var wait = (minimised ? MinimisedStep : 1.0 / 60) - Stopwatch.GetElapsedTime(frameTicks).TotalSeconds;
-                // A plain sleep: the window library's own wait spins through its last stretch.
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                pace.Wait(frameTicks, minimised ? MinimisedStep : FrameInterval);
             }
             if (first)
             {

@@ -13,11 +13,11 @@ internal sealed class SpareLists<T>
 
     public List<T> Take() => _spare.Count > 0 ? _spare.Pop() : new List<T>(_room);
 
-    /// <summary>Every list, kept or made later, has room for this many, and one is kept ready: taking one in a batch this big grows nothing.</summary>
-    public void MakeRoom(int room)
+    /// <summary>Every list, kept or made later, has room for this many, and <paramref name="lists"/> are kept ready (walks within walks): taking them for batches this big grows nothing.</summary>
+    public void MakeRoom(int room, int lists = 1)
     {
         _room = Math.Max(_room, room);
-        if (_spare.Count == 0) _spare.Push(new List<T>(_room));
+        while (_spare.Count < lists) _spare.Push(new List<T>(_room));
         foreach (var list in _spare) list.EnsureCapacity(_room);
     }
 

@@ -121,8 +121,8 @@ public sealed partial class World
     /// <summary>
     /// Makes <paramref name="count"/> copies of <paramref name="original"/> ahead for <see cref="InstantiateReused"/>,
     /// kept out of the scene, so the level's first bursts and texts are not made while it runs. The scene's
-    /// lists, and the children of <paramref name="parent"/> when the copies will be made under it, get room
-    /// for all of them at once.
+    /// lists, and the children of <paramref name="parent"/> (the roots when none is given), where the copies
+    /// will be made, get room for all of them at once.
     /// </summary>
     public void KeepSpares(Node original, int count, Node? parent = null)
     {
@@ -131,12 +131,15 @@ public sealed partial class World
         var spares = _pool.SparesOf(original, count);
         while (spares.Count < count) spares.Push(Cloner.Clone(this, original, null, asTemplate: true));
         MakeRoomForCopies(original, count);
-        parent?.ReserveChildren(parent.ChildCount + count);
+        if (parent != null) parent.ReserveChildren(parent.ChildCount + count);
+        else _roots.EnsureCapacity(_roots.Count + (_spareRoots += count));
     }
 
-    // Components of every copy kept ready, were they all in the scene at once.
+    // Components of every copy kept ready, were they all in the scene at once; the copies themselves, and those made at the roots.
     private int _spareComponents;
     private int _spareUpdating;
+    private int _spareCopies;
+    private int _spareRoots;
 
     /// <summary>The scene's component lists get room now for all kept copies at once, so taking them in while the level runs grows none of them.</summary>
     private void MakeRoomForCopies(Node original, int count)
@@ -157,6 +160,10 @@ public sealed partial class World
         _pendingStart.EnsureCapacity(_spareComponents);
         _awakeBatches.MakeRoom(_spareComponents);
         _startBatches.MakeRoom(_spareComponents);
+        // ... and they may all end in one frame.
+        _spareCopies += count;
+        _pendingDestroyNodes.EnsureCapacity(_spareCopies);
+        _destroyBatches.MakeRoom(_spareCopies);
     }
 
     /// <summary>
@@ -301,6 +308,16 @@ public sealed partial class World
 
     private void ReturnSubtree(List<Node> list) => _subtreeLists.GiveBack(list);
 
+    /// <summary>Walks over a subtree as large as <paramref name="root"/>'s (showing it, destroying it) take lists with room for it: made now, not grown while the scene runs.</summary>
+    public void MakeRoomForWalks(Node root)
+    {
+        var tree = RentSubtree(root);
+        var count = tree.Count;
+        ReturnSubtree(tree);
+        // A shown node's creation calls may show or hide more, each walk in a list of its own.
+        _subtreeLists.MakeRoom(count, lists: 3);
+    }
+
     internal void OnComponentEnabled(Component c)
     {
         if (c.Awoken && !c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
@@ -386,6 +403,8 @@ public sealed partial class World
         _pool.Clear();
         _spareComponents = 0;
         _spareUpdating = 0;
+        _spareCopies = 0;
+        _spareRoots = 0;
         Physics.ForgetRoom();
     }
 }

@@ -46,19 +46,23 @@ public abstract class PreferenceStore : IPreferenceStore
             writes();
             return;
         }
-        _pending = new List<PreferenceChange>();
-        List<PreferenceChange> changes;
+        // The batch's list is kept for the next batch: a level won stores its batch while the level runs.
+        _pending = _batch;
         try
         {
             writes();
+            _pending = null;
+            if (_batch.Count > 0) Commit(_batch);
         }
         finally
         {
-            changes = _pending;
             _pending = null;
+            _batch.Clear();
         }
-        if (changes.Count > 0) Commit(changes);
     }
+
+    // Room for the largest batch in use (a level won: the coin total, the level index and the analytics counters).
+    private readonly List<PreferenceChange> _batch = new(16);
 
     public virtual void Checkpoint() { }
 
@@ -74,14 +78,37 @@ public abstract class PreferenceStore : IPreferenceStore
 
     private void Write(PreferenceChange change)
     {
-        if (_pending != null) _pending.Add(change);
-        else Commit([change]);
+        if (_pending != null)
+        {
+            _pending.Add(change);
+            return;
+        }
+        // A write on its own (a coin's total while a level runs) is committed from a list kept for it, so it makes nothing.
+        if (_singleInUse)
+        {
+            Commit([change]);
+            return;
+        }
+        _singleInUse = true;
+        _single[0] = change;
+        try
+        {
+            Commit(_single);
+        }
+        finally
+        {
+            _single[0] = default;
+            _singleInUse = false;
+        }
     }
+
+    private readonly PreferenceChange[] _single = new PreferenceChange[1];
+    private bool _singleInUse;
 
     private void Commit(IReadOnlyList<PreferenceChange> changes)
     {
         Persist(changes);
-        foreach (var change in changes) change.ApplyTo(_values);
+        for (var i = 0; i < changes.Count; i++) changes[i].ApplyTo(_values);
     }
 
     /// <summary>The value under the key, the batch's own writes first.</summary>

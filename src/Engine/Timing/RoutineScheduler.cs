@@ -41,6 +41,13 @@ public sealed class RoutineScheduler
 
     private readonly Stack<Routine> _spareRoutines = new(16);
 
+    /// <summary>Bookkeeping for this many more routines without a handle at once, made now (while a level is built) rather than by the first ones.</summary>
+    public void KeepSpares(int count)
+    {
+        while (_spareRoutines.Count < count) Spare(new Routine(null!, null!) { Unobserved = true });
+        _routines.EnsureCapacity(_routines.Count + count);
+    }
+
     /// <summary>Ended routines started without a handle, kept for the next.</summary>
     internal int SpareRoutineCount => _spareRoutines.Count;
 

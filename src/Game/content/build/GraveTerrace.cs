@@ -8,7 +8,8 @@ namespace LifespanRun.Content;
 /// of the hillside from behind the closing camera's place to beyond the plot are taken away, a level
 /// shelf of ground fills their place and a bank closes it against the slope behind. On a steep hillside
 /// (a slow level) the slope behind the landing would otherwise rise through the closing camera. Cut when
-/// the grave is placed and shown, since only then is the landing's place known.
+/// the grave is placed and shown, since only then is the landing's place known; the shelf and the bank
+/// are made hidden with the level and only placed and shown then, so the landing makes nothing.
 /// </summary>
 public sealed class GraveTerrace : Component
 {
@@ -33,32 +34,44 @@ public sealed class GraveTerrace : Component
     public float back = 10f;
     public float front = 6f;
 
-    public Color ground = Color.White;
-    public Color bank = Color.White;
+    /// <summary>The terrace (hidden until the cut), beside the hillside, and its shelf and bank: boxes of size one, scaled when cut.</summary>
+    public Node? terrace;
+    public Node? shelf;
+    public Node? bank;
 
     protected override void Awake() => Cut();
 
     private void Cut()
     {
-        if (valley == null || plankLength <= 0f) return;
+        if (valley == null || terrace == null || shelf == null || bank == null || plankLength <= 0f) return;
         var at = Node.LocalPosition.Z;
         var level = Node.LocalPosition.Y;
         var first = Math.Max(0, (int)MathF.Floor((at - back) / plankLength));
         var last = (int)MathF.Floor((at + front) / plankLength);
         if (last < first) return;
-        for (var i = first; i <= last; i++) valley.Find($"Slope{i}")?.SetActive(false);
+        for (var i = first; i <= last && i < valley.ChildCount; i++) valley.GetChild(i).SetActive(false);
         float from = first * plankLength, to = (last + 1) * plankLength;
-        var terrace = Shapes.Group(World, valley.Parent!, "Terrace", Vector3.Zero);
         // The shelf reaches down to the top of the plank beyond it, so no gap opens under its front edge.
         var top = level - 0.02f;
         var bottom = MathF.Min(PlankTop(to), top - 0.5f) - 0.6f;
-        Shapes.Box(World, terrace, "Shelf", ground, new Vector3(0f, (top + bottom) / 2f, (from + to) / 2f), new Vector3(halfWidth * 2f, top - bottom, to - from));
+        Place(shelf, new Vector3(0f, (top + bottom) / 2f, (from + to) / 2f), new Vector3(halfWidth * 2f, top - bottom, to - from));
         // The bank rises from the shelf to the top of the plank behind it.
         var bankTop = PlankTop(from) + 0.3f;
-        if (bankTop > top) Shapes.Box(World, terrace, "Bank", bank, new Vector3(0f, (top + bankTop) / 2f, from - 0.4f), new Vector3(halfWidth * 2f, bankTop - top, 0.8f));
+        if (bankTop > top) Place(bank, new Vector3(0f, (top + bankTop) / 2f, from - 0.4f), new Vector3(halfWidth * 2f, bankTop - top, 0.8f));
+        else bank.SetActive(false);
+        terrace.SetActive(true);
         if (props == null) return;
-        foreach (var prop in props.Children)
+        for (var i = 0; i < props.ChildCount; i++)
+        {
+            var prop = props.GetChild(i);
             if (prop.LocalPosition.Z > from - 3f && prop.LocalPosition.Z < to + 3f) prop.SetActive(false);
+        }
+    }
+
+    private static void Place(Node box, Vector3 position, Vector3 scale)
+    {
+        box.LocalPosition = position;
+        box.LocalScale = scale;
     }
 
     /// <summary>The height of the planks' tops at distance <paramref name="d"/> along the hillside.</summary>

@@ -52,6 +52,8 @@ public sealed partial class LevelBuilder
         // The rows are made from copies kept ready: a multiplier on each row and at most a coin in each other lane.
         _world.KeepSpares(_multiplierPickup, LevelEnder.RowCount, node);
         _world.KeepSpares(_coinPickup, 2 * LevelEnder.RowCount, node);
+        // The grave is shown when the end begins, which walks its subtree.
+        _world.MakeRoomForWalks(grave);
     }
 
     private void BuildEndGate(Node end, LevelEnder ender, float width)
@@ -146,8 +148,10 @@ public sealed partial class LevelBuilder
         // Level from behind the closing camera to beyond the plot.
         terrace.back = MathF.Max(10f, -_data.Camera.Anchors[2].Position.Z + 4f);
         terrace.front = 6f;
-        terrace.ground = _data.Scenery.Ground;
-        terrace.bank = Color.Lerp(_data.Scenery.Ground, Palette.Earth, 0.5f);
+        terrace.terrace = Shapes.Group(_world, valley.Parent!, "Terrace", Vector3.Zero);
+        terrace.terrace.SetActive(false);
+        terrace.shelf = Shapes.Box(_world, terrace.terrace, "Shelf", _data.Scenery.Ground, Vector3.Zero, Vector3.One);
+        terrace.bank = Shapes.Box(_world, terrace.terrace, "Bank", Color.Lerp(_data.Scenery.Ground, Palette.Earth, 0.5f), Vector3.Zero, Vector3.One);
         const float plinth = 12f;
         Shapes.Box(_world, grave, "Plot", _data.Scenery.Ground, new Vector3(-1f, -plinth / 2f - 0.02f, 0.5f), new Vector3(11f, plinth, 9f));
         Shapes.Box(_world, grave, "Lawn", _data.Scenery.GroundStripe, new Vector3(-1.2f, 0.01f, 0.9f), new Vector3(7.5f, 0.04f, 5f));

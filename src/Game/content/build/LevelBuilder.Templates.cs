@@ -41,8 +41,9 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// What the level makes again and again as it runs, made now: kept copies of the pickup effects, the
-    /// flying coin and the floating text, room for the texts written into labels, and particle state for as
-    /// many bursts of the level's largest. A copy beyond these is made when needed, as before.
+    /// flying coin, the floating text and the landing's coin, room for the texts written into labels,
+    /// particle state for as many bursts of the level's largest, the steps and routines of the floating
+    /// texts and the bends. A copy beyond these is made when needed, as before.
     /// </summary>
     private void KeepCopiesReady()
     {
@@ -50,6 +51,7 @@ public sealed partial class LevelBuilder
         _world.KeepSpares(_lossEffect, CopiesKept);
         _world.KeepSpares(_coinEffect, CopiesKept);
         _world.KeepSpares(_flyingCoin, CopiesKept);
+        if (_player.coin is { } landingCoin) _world.KeepSpares(landingCoin, 1);
         _player.multipliertext?.ReserveText(RunTextLength);
         if (_player.feedbacktext is { } text)
         {
@@ -59,9 +61,14 @@ public sealed partial class LevelBuilder
         }
         var largest = 0;
         foreach (var effect in _world.FindAll<ParticleEffect>()) largest = Math.Max(largest, effect.count);
-        foreach (var template in new[] { _gainEffect, _lossEffect, _coinEffect })
-            if (template.GetComponent<ParticleEffect>() is { } effect) largest = Math.Max(largest, effect.count);
+        foreach (var template in new[] { _gainEffect, _lossEffect, _coinEffect, _player.coin })
+            if (template?.GetComponent<ParticleEffect>() is { } effect) largest = Math.Max(largest, effect.count);
         _world.ParticleBuffers.Keep(largest, CopiesKept + 2);
+        _player.KeepStepsReady(CopiesKept, _level.BendLimitTime);
+        // The floating texts' and the bends' routines, and one more each for a few of the level's own.
+        _world.Routines.KeepSpares(2 * CopiesKept);
+        // Showing an avatar at a gate walks the character's subtree.
+        _world.MakeRoomForWalks(_player.Node);
     }
 
     private Node EffectTemplate(string name, Color color, int count)

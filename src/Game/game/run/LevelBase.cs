@@ -120,8 +120,11 @@ public sealed class LevelBase : Component
     {
         prevforward = ornt;
         var player = PlayerController.instance;
-        player?.RunCoroutine(player.limitmovement(90f / turnsped));
+        player?.RunCoroutine(player.limitmovement(BendLimitTime));
     }
+
+    /// <summary>How long a bend narrows the steering: a quarter turn at the level's turning speed.</summary>
+    public float BendLimitTime => 90f / turnsped;
 
     /// <summary>The character reached the level end: the descent starts from here.</summary>
     public void startend() => endingpos = Node.Position;

@@ -12,7 +12,7 @@ public sealed partial class PlayerController
         camposindex = 1;
         // The hillside falls away under the flight, far below the road's level the shadow lies on.
         if (GetComponent<BlobShadow>() is { } shadow) shadow.enabled = false;
-        StartCoroutine(endflight(agescore * endistscale / tempspeed));
+        RunCoroutine(endflight(agescore * endistscale / tempspeed));
         return agescore * endistscale;
     }
 
@@ -45,17 +45,22 @@ public sealed partial class PlayerController
         camposindex = 2;
         if (coin == null) World.Log.Error("PlayerController: the landing coin template is not set; no coin is placed.");
         else if (coinstart == null) World.Log.Error("PlayerController: coinstart is not set; no landing coin is placed.");
-        else World.Instantiate(coin, coinstart.Position, coinstart.Rotation, null);
+        else World.InstantiateReused(coin, coinstart.Position, coinstart.Rotation, null);
         multipliertext?.Node.SetActive(false);
         // The coin total and the level index of a win are stored together: a kill between them would
         // keep the coins of a level that still has to be won, or the level without its coins.
-        World.Prefs.WriteTogether(() =>
-        {
-            // The run's coins are added again once per multiplier picked up.
-            coinctrl(currentcoin * currentmult);
-            gamefinished.Invoke();
-            UICtrl.instance?.generateend(true, agescore, coinscore);
-            SceneLoadController.instance?.LevelFinished();
-        });
+        World.Prefs.WriteTogether(_storeWin);
+    }
+
+    // Made when the character awakes: the landing stores its batch while the level runs.
+    private Action _storeWin = null!;
+
+    private void StoreWin()
+    {
+        // The run's coins are added again once per multiplier picked up.
+        coinctrl(currentcoin * currentmult);
+        gamefinished.Invoke();
+        UICtrl.instance?.generateend(true, agescore, coinscore);
+        SceneLoadController.instance?.LevelFinished();
     }
 }

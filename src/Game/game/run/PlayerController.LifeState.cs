@@ -63,6 +63,19 @@ public sealed partial class PlayerController
     private readonly Stack<FloatingTextSteps> _spareTextSteps = new(8);
 
     /// <summary>
+    /// Steps made now, while the level is built, for this many floating texts at once and for the bends'
+    /// narrowing of <paramref name="bendTime"/> seconds, so the first ones make nothing while the level runs.
+    /// </summary>
+    public void KeepStepsReady(int texts, float bendTime)
+    {
+        while (_spareTextSteps.Count < texts) _spareTextSteps.Push(new FloatingTextSteps());
+        if (_spareLimitSteps.Count > 0) return;
+        var limit = new LimitSteps();
+        limit.Begin(this, bendTime);
+        _spareLimitSteps.Push(limit);
+    }
+
+    /// <summary>
     /// The steps of <see cref="textup"/>, one per frame, written out so that they can be reused: the
     /// first makes and shows the clone, each rises and fades it, the last hides and destroys it.
     /// </summary>

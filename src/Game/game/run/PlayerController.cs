@@ -93,6 +93,7 @@ public sealed partial class PlayerController : Component
     {
         instance = this;
         inputlimit = inputlimitmax;
+        _storeWin = StoreWin;
     }
 
     protected override void Start()
