@@ -43,20 +43,91 @@ public sealed class LevelEnder : Interactible
     /// <summary>Places the rows and the grave, then swings the gate wings open over <see cref="opentime"/> seconds.</summary>
     public IEnumerator opengate(float gravedist)
     {
-        var player = PlayerController.instance;
-        if (player != null)
+        var steps = _spareOpening ?? new EndSteps();
+        _spareOpening = null;
+        steps.Begin(this, gravedist, opening: true);
+        return steps;
+    }
+
+    // Made with the level: the gate opens and the bouquet drops while it runs. Each is kept again once it has run.
+    private EndSteps? _spareOpening = new();
+    private EndSteps? _spareDrop = new();
+
+    /// <summary>
+    /// The steps of <see cref="opengate"/> (rows and grave placed, then the wings swung) and of
+    /// <see cref="flowered"/> (the bouquet shown, then dropped), written out so that they are made ahead.
+    /// </summary>
+    private sealed class EndSteps : IEnumerator
+    {
+        private LevelEnder _end = null!;
+        private float _gravedist;
+        private bool _opening;
+        private float _t;
+        private Vector3 _p0;
+        private bool _begun;
+        private bool _ended;
+
+        public object? Current => null;
+
+        public void Begin(LevelEnder end, float gravedist, bool opening)
         {
-            PlaceRows(player, gravedist);
-            PlaceGrave(player, gravedist);
+            _end = end;
+            _gravedist = gravedist;
+            _opening = opening;
+            _begun = false;
+            _ended = false;
         }
-        var t = 0f;
-        while (t < opentime)
+
+        public bool MoveNext()
         {
-            SetGateAngle(t * 90f / opentime);
-            t += World.Time.DeltaTime;
-            yield return null;
+            if (_ended) return false;
+            var e = _end;
+            if (!_begun)
+            {
+                _begun = true;
+                _t = 0f;
+                if (_opening)
+                {
+                    var player = PlayerController.instance;
+                    if (player != null)
+                    {
+                        e.PlaceRows(player, _gravedist);
+                        e.PlaceGrave(player, _gravedist);
+                    }
+                }
+                else
+                {
+                    if (e.bouqet == null)
+                    {
+                        e.World.Log.Error("LevelEnder: the bouquet is not set; nothing drops at the landing.");
+                        return End();
+                    }
+                    e.bouqet.SetActive(true);
+                    _p0 = e.bouqet.LocalPosition;
+                }
+            }
+            var length = _opening ? e.opentime : e.flowertime;
+            if (_t < length)
+            {
+                if (_opening) e.SetGateAngle(_t * 90f / e.opentime);
+                else e.bouqet!.LocalPosition = _p0 + new Vector3(0f, 1f, 0f) * e.flowerdist * (1f - _t / e.flowertime);
+                _t += e.World.Time.DeltaTime;
+                return true;
+            }
+            if (_opening) e.SetGateAngle(90f);
+            else e.bouqet!.LocalPosition = _p0;
+            return End();
         }
-        SetGateAngle(90f);
+
+        private bool End()
+        {
+            _ended = true;
+            if (_opening) _end._spareOpening = this;
+            else _end._spareDrop = this;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException("The level end's steps run once.");
     }
 
     private void PlaceRows(PlayerController player, float gravedist)
@@ -133,20 +204,9 @@ public sealed class LevelEnder : Interactible
     /// <summary>Shows the bouquet and drops it from <see cref="flowerdist"/> above its resting place over <see cref="flowertime"/> seconds.</summary>
     public IEnumerator flowered()
     {
-        if (bouqet == null)
-        {
-            World.Log.Error("LevelEnder: the bouquet is not set; nothing drops at the landing.");
-            yield break;
-        }
-        bouqet.SetActive(true);
-        var p0 = bouqet.LocalPosition;
-        var t = 0f;
-        while (t < flowertime)
-        {
-            bouqet.LocalPosition = p0 + new Vector3(0f, 1f, 0f) * flowerdist * (1f - t / flowertime);
-            t += World.Time.DeltaTime;
-            yield return null;
-        }
-        bouqet.LocalPosition = p0;
+        var steps = _spareDrop ?? new EndSteps();
+        _spareDrop = null;
+        steps.Begin(this, 0f, opening: false);
+        return steps;
     }
 }

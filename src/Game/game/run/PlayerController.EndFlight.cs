@@ -19,15 +19,57 @@ public sealed partial class PlayerController
     /// <summary>The flight over the rows of pickups and the landing at the grave.</summary>
     public IEnumerator endflight(float time)
     {
-        SendTrigger("fly");
-        var t = 0f;
-        while (t < time)
+        var steps = _spareFlight ?? new FlightSteps();
+        _spareFlight = null;
+        steps.Begin(this, time);
+        return steps;
+    }
+
+    // Made with the character: the flight starts while the level runs. Kept again once it has landed.
+    private FlightSteps? _spareFlight = new();
+
+    /// <summary>The steps of <see cref="endflight"/>, written out so that they are made ahead: the trigger, the steering's narrowing by the curve each frame, the landing.</summary>
+    private sealed class FlightSteps : IEnumerator
+    {
+        private PlayerController _player = null!;
+        private float _time;
+        private float _t;
+        private bool _begun;
+        private bool _ended;
+
+        public object? Current => null;
+
+        public void Begin(PlayerController player, float time)
         {
-            inputlimit = inputlimitmax * endanim.Evaluate(t / time);
-            t += World.Time.DeltaTime;
-            yield return null;
+            _player = player;
+            _time = time;
+            _begun = false;
+            _ended = false;
         }
-        Land();
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            var p = _player;
+            if (!_begun)
+            {
+                _begun = true;
+                p.SendTrigger("fly");
+                _t = 0f;
+            }
+            if (_t < _time)
+            {
+                p.inputlimit = p.inputlimitmax * p.endanim.Evaluate(_t / _time);
+                _t += p.World.Time.DeltaTime;
+                return true;
+            }
+            _ended = true;
+            p._spareFlight = this;
+            p.Land();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException("A flight's steps run once.");
     }
 
     private void Land()
