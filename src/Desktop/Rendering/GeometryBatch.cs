@@ -184,8 +184,11 @@ public sealed unsafe class GeometryBatch : IDisposable
         /// <summary>Room for at least this much more, keeping what is written.</summary>
         public void Grow(int vertices, int indices)
         {
-            var vertexCapacity = Math.Min(MaxVertices, Math.Max(_vertexCapacity * 2, Vertices + vertices));
-            var indexCapacity = Math.Max(_indexCapacity * 2, Indices + indices);
+            // Each array grows only when it is full: some meshes have more indices a vertex than others,
+            // and doubling the vertices along with the indices would keep unused room (and the driver's
+            // copy of it, for a dynamic buffer) of up to half the largest batch.
+            var vertexCapacity = Vertices + vertices <= _vertexCapacity ? _vertexCapacity : Math.Min(MaxVertices, Math.Max(_vertexCapacity * 2, Vertices + vertices));
+            var indexCapacity = Indices + indices <= _indexCapacity ? _indexCapacity : Math.Max(_indexCapacity * 2, Indices + indices);
             var grown = Allocate(vertexCapacity, indexCapacity);
             System.Buffer.MemoryCopy(_mesh.Vertices, grown.Vertices, vertexCapacity * 12L, Vertices * 12L);
             System.Buffer.MemoryCopy(_mesh.Normals, grown.Normals, vertexCapacity * 12L, Vertices * 12L);
@@ -210,8 +213,14 @@ public sealed unsafe class GeometryBatch : IDisposable
                 // The driver keeps its own copy of a static buffer, which is never written again: ours
                 // (at the capacity it grew to) would only hold memory, a copy for every cell of the road.
                 // The indices stay: the window library draws a mesh by its indices only while it has
-                // them, and without them would join its vertices three by three into other triangles.
-                if (!dynamic) FreeVertexArrays();
+                // them, and without them would join its vertices three by three into other triangles; they
+                // shrink to what is used.
+                if (!dynamic)
+                {
+                    FreeVertexArrays();
+                    _mesh.Indices = (ushort*)Raylib.MemRealloc(_mesh.Indices, (uint)(Math.Max(Indices, 1) * sizeof(ushort)));
+                    _indexCapacity = Indices;
+                }
                 return;
             }
             if (_uploadedVertices == Vertices) return;

@@ -9,7 +9,8 @@ public sealed class Animator : Component
 {
     private List<AnimatorState> _states = new();
     private List<(string? from, string trigger, string to)> _transitions = new();
-    private readonly HashSet<string> _triggers = new();
+    // Room for a few triggers at once, and below for a level's worth of them: the first ones come while the level runs.
+    private readonly HashSet<string> _triggers = new(4);
     private AnimatorState? _current;
     private float _time;
 
@@ -22,7 +23,7 @@ public sealed class Animator : Component
     public float NormalizedTime => _current == null ? 0f : _time / _current.Length;
 
     /// <summary>Every trigger received, in order (for tests and debugging).</summary>
-    public List<string> TriggerHistory { get; private set; } = new();
+    public List<string> TriggerHistory { get; private set; } = new(4);
 
     public AnimatorState AddState(AnimatorState state)
     {
@@ -124,7 +125,7 @@ public sealed class Animator : Component
         _transitions = new List<(string?, string, string)>(_transitions);
         _current = null;
         _time = 0f;
-        TriggerHistory = new List<string>();
+        TriggerHistory = new List<string>(4);
         if (target != null) target = context.Remap(target);
     }
 }

@@ -126,7 +126,7 @@ public sealed partial class Node
     internal void ReserveChildren(int children)
     {
         if (ReferenceEquals(_children, NoChildren)) _children = new List<Node>(children);
-        else _children.EnsureCapacity(children);
+        else ListRoom.Make(_children, children);
     }
 
     internal void AttachChildUnchecked(Node child)

@@ -18,12 +18,21 @@ internal sealed class SpareLists<T>
     {
         _room = Math.Max(_room, room);
         while (_spare.Count < lists) _spare.Push(new List<T>(_room));
-        foreach (var list in _spare) list.EnsureCapacity(_room);
+        foreach (var list in _spare) ListRoom.Make(list, _room);
     }
 
     public void GiveBack(List<T> list)
     {
         list.Clear();
         _spare.Push(list);
+    }
+}
+
+/// <summary>Room made in a list once, at the size asked for: growing by doubling, room asked for step by step would make garbage of its own.</summary>
+internal static class ListRoom
+{
+    public static void Make<T>(List<T> list, int count)
+    {
+        if (list.Capacity < count) list.Capacity = count;
     }
 }

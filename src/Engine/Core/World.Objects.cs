@@ -66,6 +66,7 @@ public sealed partial class World
             foreach (var c in batch) TryAwake(c);
             _awakeBatches.GiveBack(batch);
         }
+        if (_roomAsked) GiveRoomForCopies();
     }
 
     public Node Instantiate(Node original, Node? parent = null) => Instantiate(original, null, null, parent);
@@ -132,7 +133,10 @@ public sealed partial class World
         while (spares.Count < count) spares.Push(Cloner.Clone(this, original, null, asTemplate: true));
         MakeRoomForCopies(original, count);
         if (parent != null) parent.ReserveChildren(parent.ChildCount + count);
-        else _roots.EnsureCapacity(_roots.Count + (_spareRoots += count));
+        else _spareRoots += count;
+        // Within a build (a level), the room is made once when it ends, for everything it keeps.
+        _roomAsked = true;
+        if (_buildDepth == 0) GiveRoomForCopies();
     }
 
     // Components of every copy kept ready, were they all in the scene at once; the copies themselves, and those made at the roots.
@@ -140,8 +144,9 @@ public sealed partial class World
     private int _spareUpdating;
     private int _spareCopies;
     private int _spareRoots;
+    private bool _roomAsked;
 
-    /// <summary>The scene's component lists get room now for all kept copies at once, so taking them in while the level runs grows none of them.</summary>
+    /// <summary>Counts what the kept copies would add to the scene were they all in it at once.</summary>
     private void MakeRoomForCopies(Node original, int count)
     {
         var tree = RentSubtree(original);
@@ -153,17 +158,25 @@ public sealed partial class World
                 Physics.MakeRoomFor(c, count);
             }
         ReturnSubtree(tree);
-        _components.EnsureCapacity(_components.Count + _spareComponents);
-        _updating.EnsureCapacity(_updating.Count + _spareUpdating);
+        _spareCopies += count;
+    }
+
+    /// <summary>The scene's lists get room for all kept copies at once, so taking them in while the level runs grows none of them.</summary>
+    private void GiveRoomForCopies()
+    {
+        _roomAsked = false;
+        ListRoom.Make(_components, _components.Count + _spareComponents);
+        ListRoom.Make(_updating, _updating.Count + _spareUpdating);
+        ListRoom.Make(_roots, _roots.Count + _spareRoots);
         // A frame may take in every kept copy at once (the level end's rows): their creation and first-frame calls come in one batch each.
-        _pendingAwake.EnsureCapacity(_spareComponents);
-        _pendingStart.EnsureCapacity(_spareComponents);
+        ListRoom.Make(_pendingAwake, _spareComponents);
+        ListRoom.Make(_pendingStart, _spareComponents);
         _awakeBatches.MakeRoom(_spareComponents);
         _startBatches.MakeRoom(_spareComponents);
         // ... and they may all end in one frame.
-        _spareCopies += count;
-        _pendingDestroyNodes.EnsureCapacity(_spareCopies);
+        ListRoom.Make(_pendingDestroyNodes, _spareCopies);
         _destroyBatches.MakeRoom(_spareCopies);
+        Physics.GiveRoom();
     }
 
     /// <summary>
@@ -405,6 +418,7 @@ public sealed partial class World
         _spareUpdating = 0;
         _spareCopies = 0;
         _spareRoots = 0;
+        _roomAsked = false;
         Physics.ForgetRoom();
     }
 }

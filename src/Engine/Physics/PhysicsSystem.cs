@@ -38,20 +38,19 @@ public sealed class PhysicsSystem
     private int _spareVolumes;
     private int _spareBodies;
 
-    /// <summary>Room for this many more of the component, if it is a volume or a body: kept copies join without growing the tables.</summary>
+    /// <summary>Counts this many more of the component, if it is a volume or a body, for <see cref="GiveRoom"/>.</summary>
     internal void MakeRoomFor(Component c, int count)
     {
-        if (c is TriggerVolume)
-        {
-            _spareVolumes += count;
-            _allVolumes.EnsureCapacity(_allVolumes.Count + _spareVolumes);
-            if (_bounds.Length < _allVolumes.Count + _spareVolumes) Array.Resize(ref _bounds, _allVolumes.Count + _spareVolumes);
-        }
-        else if (c is Body)
-        {
-            _spareBodies += count;
-            _allBodies.EnsureCapacity(_allBodies.Count + _spareBodies);
-        }
+        if (c is TriggerVolume) _spareVolumes += count;
+        else if (c is Body) _spareBodies += count;
+    }
+
+    /// <summary>Room for the volumes and bodies counted: kept copies join without growing the tables.</summary>
+    internal void GiveRoom()
+    {
+        ListRoom.Make(_allVolumes, _allVolumes.Count + _spareVolumes);
+        if (_bounds.Length < _allVolumes.Count + _spareVolumes) Array.Resize(ref _bounds, _allVolumes.Count + _spareVolumes);
+        ListRoom.Make(_allBodies, _allBodies.Count + _spareBodies);
     }
 
     /// <summary>The kept copies were forgotten (a scene load).</summary>

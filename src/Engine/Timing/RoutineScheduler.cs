@@ -45,7 +45,7 @@ public sealed class RoutineScheduler
     public void KeepSpares(int count)
     {
         while (_spareRoutines.Count < count) Spare(new Routine(null!, null!) { Unobserved = true });
-        _routines.EnsureCapacity(_routines.Count + count);
+        ListRoom.Make(_routines, _routines.Count + count);
     }
 
     /// <summary>Ended routines started without a handle, kept for the next.</summary>

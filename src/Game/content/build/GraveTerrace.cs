@@ -61,8 +61,11 @@ public sealed class GraveTerrace : Component
         else bank.SetActive(false);
         terrace.SetActive(true);
         if (props == null) return;
-        foreach (var prop in props.Children)
+        for (var i = 0; i < props.ChildCount; i++)
+        {
+            var prop = props.GetChild(i);
             if (prop.LocalPosition.Z > from - 3f && prop.LocalPosition.Z < to + 3f) prop.SetActive(false);
+        }
     }
 
     private static void Place(Node box, Vector3 position, Vector3 scale)

@@ -37,7 +37,7 @@ public sealed class LevelEnder : Interactible
         var player = PlayerController.instance;
         if (player == null) return;
         var gravedist = player.levelwin();
-        StartCoroutine(opengate(gravedist));
+        RunCoroutine(opengate(gravedist));
     }
 
     /// <summary>Places the rows and the grave, then swings the gate wings open over <see cref="opentime"/> seconds.</summary>
@@ -128,7 +128,7 @@ public sealed class LevelEnder : Interactible
     }
 
     /// <summary>Listener of the landing: drops the bouquet.</summary>
-    public void endgame() => StartCoroutine(flowered());
+    public void endgame() => RunCoroutine(flowered());
 
     /// <summary>Shows the bouquet and drops it from <see cref="flowerdist"/> above its resting place over <see cref="flowertime"/> seconds.</summary>
     public IEnumerator flowered()

@@ -12,7 +12,7 @@ public sealed partial class PlayerController
         camposindex = 1;
         // The hillside falls away under the flight, far below the road's level the shadow lies on.
         if (GetComponent<BlobShadow>() is { } shadow) shadow.enabled = false;
-        StartCoroutine(endflight(agescore * endistscale / tempspeed));
+        RunCoroutine(endflight(agescore * endistscale / tempspeed));
         return agescore * endistscale;
     }
 
