@@ -31,7 +31,7 @@ public sealed class FontAtlas
     private FontAtlas(int height, byte[] pixels, Glyph[] glyphs, Rectangle white)
     {
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         Glyphs = glyphs;
         White = white;
     }
@@ -39,8 +39,19 @@ public sealed class FontAtlas
     public static int AtlasWidth => Width;
     public int Height { get; }
 
-    /// <summary>Grey and alpha bytes, row by row (grey: 0 in the outlined copy; alpha: the distance, 0.5 on the edge).</summary>
-    public byte[] Pixels { get; }
+    private byte[]? _pixels;
+
+    /// <summary>
+    /// Grey and alpha bytes, row by row (grey: 0 in the outlined copy; alpha: the distance, 0.5 on the
+    /// edge), handed over once, to the texture: whoever started the atlas's building may hold it for the
+    /// whole run, and its pixels (a megabyte) would stay with it.
+    /// </summary>
+    public byte[] TakePixels()
+    {
+        var pixels = _pixels ?? throw new InvalidOperationException("The atlas's pixels were handed over already.");
+        _pixels = null;
+        return pixels;
+    }
 
     public IReadOnlyList<Glyph> Glyphs { get; }
 

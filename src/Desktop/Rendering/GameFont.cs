@@ -94,7 +94,7 @@ public sealed unsafe class GameFont : IDisposable
         var built = File.Exists(path) ? (atlas ?? BuildAtlasAsync()).GetAwaiter().GetResult() : null;
         if (built != null)
         {
-            fixed (byte* pixels = built.Pixels)
+            fixed (byte* pixels = built.TakePixels())
             {
                 var image = new Raylib_cs.Image { Data = pixels, Width = FontAtlas.AtlasWidth, Height = built.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 Texture = Raylib.LoadTextureFromImage(image);
