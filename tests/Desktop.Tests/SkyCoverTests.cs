@@ -24,11 +24,15 @@ public sealed class SkyCoverTests
         { "nothing drawn", [], Height },
         { "the lower half, past the edges", [Quad(-100, 480, 700, 2000)], 480 },
         { "the lower half, a hair short of the left edge's centres", [Quad(0.6f, 480, 700, 2000)], Height },
-        { "two halves that overlap", [Quad(-10, 600, 300, 1000), Quad(280, 600, 560, 1000)], 600 },
-        { "two halves that only meet", [Quad(-10, 600, 270, 1000), Quad(270, 600, 560, 1000)], Height },
+        { "two halves that overlap", [Quad(-10, 608, 300, 1000), Quad(280, 608, 560, 1000)], 608 },
+        { "two halves that only meet", [Quad(-10, 608, 270, 1000), Quad(270, 608, 560, 1000)], Height },
+        // Rows are told in bands: a face from row 600 on leaves the sky its band, down to row 608.
+        { "a face that starts inside a band", [Quad(-10, 600, 560, 1000)], 608 },
+        // The upper face narrows past the left edge's centres at row 615, inside the band of rows 608 to 623.
+        { "a face narrowing within a band over one below it", [[new(-10, 600), new(550, 600), new(270, 1000)], Quad(-10, 624, 560, 1000)], 624 },
         { "a band over the middle, none below", [Quad(-10, 300, 560, 600)], Height },
-        // The edge passes the left-most centres (x = 0.5, a quarter of a pixel in) at y = 696.2.
-        { "a slanted edge: the sky reaches down to where it is lowest on screen", [[new(-10, 700), new(560, 500), new(560, 1000), new(-10, 1000)]], 696 },
+        // The edge passes the left-most centres (x = 0.5, a quarter of a pixel in) at y = 696.2, in the band of rows 688 to 703.
+        { "a slanted edge: the sky reaches down to the band where it is lowest on screen", [[new(-10, 700), new(560, 500), new(560, 1000), new(-10, 1000)]], 704 },
     };
 
     [Theory]
@@ -79,7 +83,7 @@ public sealed class SkyCoverTests
 
         // The ground is cut short of the far end, where depths round to the sky's.
         var horizon = Height / 2f * (1f + 2f / (0.99f * far) / MathF.Tan(fov * MathF.PI / 360f));
-        Assert.InRange(cover.Rows, (int)horizon - 1, (int)horizon + 2);
+        Assert.InRange(cover.Rows, (int)horizon - 1, (int)horizon + SkyCover.Band + 1);
     }
 
     private static bool Inside(Vector2[] polygon, Vector2 point)

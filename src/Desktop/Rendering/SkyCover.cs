@@ -9,32 +9,39 @@ namespace LifespanRun.Desktop.Rendering;
 /// pixel's centre lies inside one of the faces put in (with a quarter of a pixel to spare), so the sky could
 /// not show there. A row counts as covered only where the faces that cover it overlap; faces that merely
 /// meet leave it to the sky.
+/// The screen is followed in bands of <see cref="Band"/> rows: a convex face that covers a stretch of a
+/// band's first row and of its last covers the stretch both share in every row between, so two
+/// crossings a band tell enough, and the sky gets at most a band's rows more than it needs.
 /// </summary>
 public sealed class SkyCover
 {
     /// <summary>How far inside a face a pixel's centre must lie to count as covered.</summary>
     public const float Margin = 0.25f;
 
+    public const int Band = 16;
+
     private float[] _from = [];
     private float[] _to = [];
     private int _width;
     private int _height;
+    private int _bands;
 
     public void Begin(int width, int height)
     {
         _width = width;
         _height = height;
-        if (_from.Length < height)
+        _bands = (height + Band - 1) / Band;
+        if (_from.Length < _bands)
         {
-            _from = new float[height];
-            _to = new float[height];
+            _from = new float[_bands];
+            _to = new float[_bands];
         }
-        Array.Fill(_from, float.PositiveInfinity, 0, height);
-        Array.Fill(_to, float.NegativeInfinity, 0, height);
+        Array.Fill(_from, float.PositiveInfinity, 0, _bands);
+        Array.Fill(_to, float.NegativeInfinity, 0, _bands);
     }
 
     /// <summary>
-    /// Adds a convex polygon in pixels (y down) that is drawn opaque this frame. Each row keeps one covered
+    /// Adds a convex polygon in pixels (y down) that is drawn opaque this frame. Each band keeps one covered
     /// stretch: a stretch that overlaps it joins it, one apart from it replaces it when wider.
     /// </summary>
     public void Add(ReadOnlySpan<Vector2> polygon)
@@ -47,45 +54,57 @@ public sealed class SkyCover
             top = MathF.Min(top, p.Y);
             bottom = MathF.Max(bottom, p.Y);
         }
-        var first = Math.Max(0, (int)MathF.Ceiling(top - 0.5f));
-        var last = Math.Min(_height - 1, (int)MathF.Floor(bottom - 0.5f));
-        for (var y = first; y <= last; y++)
+        // Only bands whose first and last rows' centres both lie within the polygon's height.
+        var first = Math.Max(0, (int)MathF.Ceiling((top - 0.5f) / Band));
+        for (var band = first; band < _bands; band++)
         {
-            var centre = y + 0.5f;
-            var from = float.MaxValue;
-            var to = float.MinValue;
-            for (var i = 0; i < polygon.Length; i++)
-            {
-                var p = polygon[i];
-                var q = polygon[(i + 1) % polygon.Length];
-                if ((p.Y - centre) * (q.Y - centre) > 0f || p.Y == q.Y) continue;
-                var x = p.X + (centre - p.Y) * (q.X - p.X) / (q.Y - p.Y);
-                from = MathF.Min(from, x);
-                to = MathF.Max(to, x);
-            }
-            from += Margin;
-            to -= Margin;
+            var upper = band * Band + 0.5f;
+            var lower = Math.Min(band * Band + Band, _height) - 0.5f;
+            if (lower > bottom) break;
+            var (a0, b0) = Crossing(polygon, upper);
+            var (a1, b1) = Crossing(polygon, lower);
+            var from = MathF.Max(a0, a1) + Margin;
+            var to = MathF.Min(b0, b1) - Margin;
             if (!(from < to)) continue;
-            if (from <= _to[y] && to >= _from[y])
+            if (from <= _to[band] && to >= _from[band])
             {
-                _from[y] = MathF.Min(_from[y], from);
-                _to[y] = MathF.Max(_to[y], to);
+                _from[band] = MathF.Min(_from[band], from);
+                _to[band] = MathF.Max(_to[band], to);
             }
-            else if (to - from > _to[y] - _from[y])
+            else if (to - from > _to[band] - _from[band])
             {
-                _from[y] = from;
-                _to[y] = to;
+                _from[band] = from;
+                _to[band] = to;
             }
         }
     }
 
-    /// <summary>The rows from the top down to the lowest one not covered from edge to edge.</summary>
+    /// <summary>Where the polygon's edges cross the line at height <paramref name="y"/>: its stretch there.</summary>
+    private static (float from, float to) Crossing(ReadOnlySpan<Vector2> polygon, float y)
+    {
+        var from = float.MaxValue;
+        var to = float.MinValue;
+        var p = polygon[^1];
+        foreach (var q in polygon)
+        {
+            if ((p.Y - y) * (q.Y - y) <= 0f && p.Y != q.Y)
+            {
+                var x = p.X + (y - p.Y) * (q.X - p.X) / (q.Y - p.Y);
+                from = MathF.Min(from, x);
+                to = MathF.Max(to, x);
+            }
+            p = q;
+        }
+        return (from, to);
+    }
+
+    /// <summary>The rows from the top down to the last band not covered from edge to edge.</summary>
     public int Rows
     {
         get
         {
-            for (var y = _height - 1; y >= 0; y--)
-                if (!(_from[y] <= 0.5f && _to[y] >= _width - 0.5f)) return y + 1;
+            for (var band = _bands - 1; band >= 0; band--)
+                if (!(_from[band] <= 0.5f && _to[band] >= _width - 0.5f)) return Math.Min(band * Band + Band, _height);
             return 0;
         }
     }

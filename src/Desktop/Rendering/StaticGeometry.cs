@@ -77,7 +77,7 @@ public sealed class StaticGeometry(PrimitiveMeshes meshes) : IDisposable
     /// Tops smaller than this (square units) are not kept as <see cref="Cell.Tops"/>: the many small ones
     /// (kerbs, markings, props) would cost more to follow each frame than they hide.
     /// </summary>
-    public const float MinTopArea = 16f;
+    public const float MinTopArea = 48f;
 
     // A cylinder's cap is a 12-sided polygon; an octagon inside the circle its sides touch lies inside it,
     // whichever way the sides are turned.
